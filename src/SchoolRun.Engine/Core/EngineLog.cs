@@ -1,0 +1,40 @@
+namespace SchoolRun.Engine;
+
+/// <summary>
+/// The engine's log: plain text lines. The desktop program adds a file and, on request, standard output;
+/// tests read <see cref="Recent"/>. The player never sees it.
+/// </summary>
+public sealed class EngineLog
+{
+    private const int RecentCapacity = 512;
+    private readonly Queue<string> _recent = new();
+    private readonly List<TextWriter> _writers = new();
+
+    /// <summary>Prefix each written line with the time of day.</summary>
+    public bool Timestamps { get; set; }
+
+    /// <summary>The last lines logged, oldest first.</summary>
+    public IReadOnlyCollection<string> Recent => _recent;
+
+    public event Action<string>? LineLogged;
+
+    public void AddWriter(TextWriter writer) => _writers.Add(writer);
+
+    public void Info(string line)
+    {
+        if (_recent.Count == RecentCapacity) _recent.Dequeue();
+        _recent.Enqueue(line);
+        string written = Timestamps ? $"{DateTime.Now:HH:mm:ss.fff} {line}" : line;
+        foreach (var w in _writers)
+        {
+            try { w.WriteLine(written); w.Flush(); }
+            catch (IOException) { /* a full disk must not stop the game */ }
+        }
+        LineLogged?.Invoke(line);
+    }
+
+    /// <summary>An engine error: one call failed and the game carries on.</summary>
+    public void Error(string line) => Info("Error: " + line);
+
+    public bool Contains(string line) => _recent.Contains(line);
+}
