@@ -25,8 +25,15 @@ public sealed class Runtime
     /// <summary>Most physics steps one frame may run.</summary>
     public const int MaxPhysicsStepsPerFrame = 17;
 
+    /// <summary>
+    /// The runtime that ran or was created last. Only for the few static accessors that must create a
+    /// missing singleton from a template; everything else reaches its runtime through its objects.
+    /// </summary>
+    public static Runtime? Current { get; private set; }
+
     public Runtime(int seed = 1)
     {
+        Current = this;
         Random = new Random(seed);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -77,6 +84,7 @@ public sealed class Runtime
     /// </summary>
     public void Tick(float realDelta)
     {
+        Current = this;
         Clock.BeginFrame(realDelta);
 
         foreach (var s in _systems) GuardSystem(s, static s => s.BeginFrame());
