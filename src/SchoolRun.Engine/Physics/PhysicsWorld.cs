@@ -1,0 +1,484 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace SchoolRun.Engine.Physics;
+
+/// <summary>
+/// The planar physics of a runtime. Each physics step, in this order:
+/// 1. new, removed and re-parented colliders and bodies join or leave their solver bodies;
+/// 2. static colliders and kinematic or frozen bodies take their poses from their transforms, and dynamic
+///    bodies whose transform was moved by hand are placed there;
+/// 3. step handlers push (vehicles);
+/// 4. the solver steps and dynamic bodies write their poses back to their transforms;
+/// 5. trigger pairs are found by our own overlap pass and compared with the last step's: exits, then enters.
+/// The solver's own sensor events are not used: they miss kinematic–static pairs and bodies moved by hand, and
+/// they fire when a body changes type, which freezing does.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    /// <summary>A kinematic body that jumps further than this in one step is placed, not swept.</summary>
+    public const float TeleportDistance = 5f;
+
+    /// <summary>Longest ray; longer ones are cut to it.</summary>
+    public const float MaxRayDistance = 100_000f;
+
+    private readonly World _world = new(AVec.Zero);
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<IPhysicsStepHandler> _handlers = new();
+    private readonly List<Shape> _shapeBuffer = new(3);
+    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private readonly RayCastReportFixtureDelegate _rayQuery;
+    private bool _structureDirty;
+    private int _nextAttachId;
+
+    private List<TriggerPair> _pairs = new(), _nextPairs = new();
+    private HashSet<long> _pairKeys = new(), _nextPairKeys = new();
+    private Collider? _queryCollider;
+
+    private Vector3 _rayOrigin, _rayDir;
+    private float _rayLength, _rayBest;
+    private bool _rayTriggers;
+    private Collider? _rayHit;
+    private AVec _rayNormal;
+
+    public PhysicsWorld()
+    {
+        _overlapQuery = OverlapCandidate;
+        _rayQuery = RayCandidate;
+    }
+
+    /// <summary>The runtime's physics world, added on first use.</summary>
+    public static PhysicsWorld For(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+
+    public void AddStepHandler(IPhysicsStepHandler handler)
+    {
+        if (!_handlers.Contains(handler)) _handlers.Add(handler);
+    }
+
+    public void RemoveStepHandler(IPhysicsStepHandler handler) => _handlers.Remove(handler);
+
+    /// <summary>Number of trigger pairs overlapping after the last step.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    // ---- registration ------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        c.State = new ColliderState();
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.State is null) return;
+        Detach(c);
+        c.State = null;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        _structureDirty = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        _bodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        if (rb.Body is null) return;
+        foreach (var c in _colliders)
+            if (ReferenceEquals(c.State!.Owner, rb)) Detach(c);
+        _world.Remove(rb.Body);
+        rb.Body = null;
+        _structureDirty = true;
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void ModeChanged(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        var wanted = rb.SolverKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (rb.Body.BodyType != wanted)
+        {
+            rb.Body.BodyType = wanted;
+            if (wanted == BodyType.Dynamic) UpdateMass(rb);
+        }
+        rb.Body.LinearVelocity = AVec.Zero;
+        rb.Body.AngularVelocity = 0f;
+        rb.Body.Awake = true;
+    }
+
+    // ---- the step ----------------------------------------------------------------------------------
+
+    public override void PhysicsStep(float dt)
+    {
+        SyncStructure();
+        SyncPoses(dt);
+        for (int i = 0; i < _handlers.Count; i++) _handlers[i].BeforeWorldStep(dt);
+        _world.Step(dt);
+        WriteBack();
+        FindTriggerPairs();
+        DispatchTriggerChanges();
+    }
+
+    private void SyncStructure()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+        foreach (var rb in _bodies)
+            if (rb.Body is null) CreateBody(rb);
+
+        _triggers.Clear();
+        foreach (var c in _colliders)
+        {
+            var st = c.State!;
+            var owner = FindOwner(c);
+            if (!st.Attached || !ReferenceEquals(owner, st.Owner) || st.ShapeDirty)
+            {
+                bool sameBody = st.Attached && ReferenceEquals(owner, st.Owner);
+                Detach(c);
+                Attach(c, owner, keepId: sameBody);
+            }
+            if (c.IsTrigger) _triggers.Add(c);
+        }
+        foreach (var rb in _bodies)
+            if (rb.MassDirty) UpdateMass(rb);
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = _world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation),
+            rb.SolverKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.Tag = rb;
+        body.IsBullet = rb.ContinuousCollision;
+        rb.Body = body;
+        rb.SyncedVersion = t.Version;
+        rb.MassDirty = true;
+        var v = rb.TakePendingVelocity();
+        if (!rb.SolverKinematic) body.LinearVelocity = PlaneMath.ToPlane(v);
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? owner, bool keepId)
+    {
+        var st = c.State!;
+        var t = c.Transform;
+        Body body;
+        if (owner is not null)
+        {
+            body = owner.Body!;
+            st.Pose = RelativePose(t, owner.Transform);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            body = _world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation), BodyType.Static);
+            body.Tag = c;
+            st.Pose = new ShapePose(0f, 0f, 0f, t.LossyScale);
+        }
+        st.Owner = owner;
+        st.Body = body;
+        st.Version = t.Version;
+        st.ShapeDirty = false;
+        if (!keepId) st.AttachId = ++_nextAttachId;
+
+        _shapeBuffer.Clear();
+        c.BuildShapes(_shapeBuffer, st.Pose);
+        foreach (var shape in _shapeBuffer)
+        {
+            if (c.IsTrigger) shape.Density = 0f;
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            if (c.IsTrigger)
+            {
+                f.IsSensor = true;
+                f.CollidesWith = Category.None; // triggers come from our overlap pass, the solver need not pair them
+            }
+            st.Fixtures.Add(f);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        var st = c.State!;
+        if (st.Body is null) return;
+        if (st.Owner is null) _world.Remove(st.Body);
+        else
+        {
+            foreach (var f in st.Fixtures) st.Body.Remove(f);
+            st.Owner.MassDirty = true;
+            _structureDirty = true;
+        }
+        st.Fixtures.Clear();
+        st.Body = null;
+    }
+
+    private static ShapePose RelativePose(Transform collider, Transform body)
+    {
+        var scale = collider.LossyScale;
+        if (ReferenceEquals(collider, body)) return new ShapePose(0f, 0f, 0f, scale);
+        float bodyYaw = PlaneMath.YawOf(body.Rotation);
+        var d = collider.Position - body.Position;
+        var local = PlaneMath.RotateYaw(d.X, d.Z, -bodyYaw);
+        float yaw = PlaneMath.WrapAngle(PlaneMath.YawOf(collider.Rotation) - bodyYaw);
+        return new ShapePose(local.X, local.Y, yaw, scale);
+    }
+
+    // Mass stays what the body says however its footprint is made up, so density follows the solid area.
+    private static void UpdateMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var body = rb.Body!;
+        if (body.BodyType != BodyType.Dynamic) return;
+        float area = 0f;
+        foreach (var f in body.FixtureList) if (!f.IsSensor) area += f.Shape.MassData.Area;
+        if (area <= 0f)
+        {
+            body.Mass = rb.Mass;
+            return;
+        }
+        float density = rb.Mass / area;
+        foreach (var f in body.FixtureList) if (!f.IsSensor) f.Shape.Density = density;
+        body.ResetMassData();
+    }
+
+    private void SyncPoses(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (rb.SolverKinematic)
+            {
+                if (t.Version == rb.SyncedVersion)
+                {
+                    if (body.LinearVelocity != AVec.Zero || body.AngularVelocity != 0f)
+                    {
+                        body.LinearVelocity = AVec.Zero;
+                        body.AngularVelocity = 0f;
+                    }
+                    continue;
+                }
+                var target = PlaneMath.ToPlane(t.Position);
+                float angle = PlaneMath.SolverAngle(t.Rotation);
+                var move = target - body.Position;
+                if (rb.IsFrozen || move.LengthSquared() > TeleportDistance * TeleportDistance)
+                {
+                    body.SetTransform(target, angle);
+                    body.LinearVelocity = AVec.Zero;
+                    body.AngularVelocity = 0f;
+                }
+                else
+                {
+                    // Swept there by velocity, so the bodies it meets are pushed rather than overlapped.
+                    body.LinearVelocity = move / dt;
+                    body.AngularVelocity = PlaneMath.WrapAngle(angle - body.Rotation) / dt;
+                    body.Awake = true;
+                }
+                rb.SyncedVersion = t.Version;
+            }
+            else if (t.Version != rb.SyncedVersion)
+            {
+                body.SetTransform(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation));
+                body.Awake = true;
+                rb.SyncedVersion = t.Version;
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            var st = c.State!;
+            var t = c.Transform;
+            if (t.Version == st.Version) continue;
+            st.Version = t.Version;
+            if (st.Owner is null)
+            {
+                if (!st.Pose.Near(new ShapePose(0f, 0f, 0f, t.LossyScale))) Rebuild(c);
+                else st.Body!.SetTransform(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation));
+            }
+            else if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(RelativePose(t, st.Owner.Transform))) Rebuild(c);
+        }
+        if (_structureDirty) SyncStructure();
+    }
+
+    private void Rebuild(Collider c)
+    {
+        c.State!.ShapeDirty = true;
+        _structureDirty = true;
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.SolverKinematic)
+            {
+                rb.SyncedVersion = rb.Transform.Version;
+                continue;
+            }
+            if (!body.Awake) continue;
+            var t = rb.Transform;
+            var p = body.Position;
+            t.Position = new Vector3(p.X, t.Position.Y, p.Y);
+            float turn = PlaneMath.WrapAngle(-body.Rotation - PlaneMath.YawOf(t.Rotation));
+            if (MathF.Abs(turn) > 1e-7f) t.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * t.Rotation;
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---- triggers ----------------------------------------------------------------------------------
+
+    private void FindTriggerPairs()
+    {
+        _nextPairs.Clear();
+        _nextPairKeys.Clear();
+        foreach (var trigger in _triggers)
+        {
+            _queryCollider = trigger;
+            foreach (var f in trigger.State!.Fixtures)
+            {
+                f.GetAABB(out var box, 0);
+                _world.QueryAABB(_overlapQuery, ref box);
+            }
+        }
+        _queryCollider = null;
+    }
+
+    private bool OverlapCandidate(Fixture fixture)
+    {
+        var me = _queryCollider!;
+        var other = (Collider)fixture.Tag;
+        if (ReferenceEquals(other, me)) return true;
+        var a = me.State!;
+        var b = other.State;
+        if (b is null || !b.Attached) return true;
+        if (a.Owner is null && b.Owner is null) return true;   // one side must have a body
+        if (ReferenceEquals(a.Owner, b.Owner)) return true;    // parts of one body never trigger each other
+        long key = PairKey(a.AttachId, b.AttachId);
+        if (_nextPairKeys.Contains(key) || !Overlap(a, b)) return true;
+        _nextPairKeys.Add(key);
+        _nextPairs.Add(new TriggerPair(key, me, other, a.Owner, b.Owner));
+        return true;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool Overlap(ColliderState a, ColliderState b)
+    {
+        a.Body!.GetTransform(out var xa);
+        b.Body!.GetTransform(out var xb);
+        foreach (var fa in a.Fixtures)
+            foreach (var fb in b.Fixtures)
+                if (Collision.TestOverlap(fa.Shape, 0, fb.Shape, 0, ref xa, ref xb)) return true;
+        return false;
+    }
+
+    private void DispatchTriggerChanges()
+    {
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_pairKeys, _nextPairKeys) = (_nextPairKeys, _pairKeys);
+        // _nextPairs now holds last step's pairs.
+        foreach (var p in _nextPairs)
+            if (!_pairKeys.Contains(p.Key)) Dispatch(p, enter: false);
+        foreach (var p in _pairs)
+            if (!_nextPairKeys.Contains(p.Key)) Dispatch(p, enter: true);
+    }
+
+    private void Dispatch(in TriggerPair p, bool enter)
+    {
+        Tell(p.A.GameObject, p.B, enter);
+        if (p.BodyA is not null && !ReferenceEquals(p.BodyA.GameObject, p.A.GameObject)) Tell(p.BodyA.GameObject, p.B, enter);
+        Tell(p.B.GameObject, p.A, enter);
+        if (p.BodyB is not null && !ReferenceEquals(p.BodyB.GameObject, p.B.GameObject)) Tell(p.BodyB.GameObject, p.A, enter);
+    }
+
+    private void Tell(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerListener listener) continue;
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
+            }
+            catch (Exception e) { Runtime.ReportError(c, e); }
+        }
+    }
+
+    private readonly record struct TriggerPair(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
+
+    // ---- rays --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first collider along a ray of at most <paramref name="maxDistance"/>. The ray runs through the ground
+    /// plane and hits a collider where it crosses its footprint within its height range; triggers are skipped
+    /// unless asked for, and a collider the ray starts inside is not reported (so a car's own body is not hit).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(maxDistance > 0f) || !(len > 1e-6f)) return false;
+        var dir = direction / len;
+        if (dir.X * dir.X + dir.Z * dir.Z < 1e-10f) return false;
+        maxDistance = MathF.Min(maxDistance, MaxRayDistance);
+        SyncStructure();
+
+        _rayOrigin = origin;
+        _rayDir = dir;
+        _rayLength = maxDistance;
+        _rayTriggers = hitTriggers;
+        _rayBest = float.MaxValue;
+        _rayHit = null;
+        var p1 = PlaneMath.ToPlane(origin);
+        _world.RayCast(_rayQuery, p1, p1 + new AVec(dir.X, dir.Z) * maxDistance);
+        var found = _rayHit;
+        _rayHit = null;
+        if (found is null) return false;
+        float distance = _rayBest * maxDistance;
+        hit = new RaycastHit(origin + dir * distance, Vector3.Normalize(PlaneMath.FromPlane(_rayNormal)), distance, found, found.State?.Owner);
+        return true;
+    }
+
+    private float RayCandidate(Fixture fixture, AVec point, AVec normal, float fraction)
+    {
+        var c = (Collider)fixture.Tag;
+        if (c.State is null || (c.IsTrigger && !_rayTriggers)) return -1f;
+        var (min, max) = c.HeightRange;
+        float y = _rayOrigin.Y + _rayDir.Y * fraction * _rayLength;
+        if (y < min - 1e-3f || y > max + 1e-3f) return -1f;
+        if (fraction < _rayBest)
+        {
+            _rayBest = fraction;
+            _rayHit = c;
+            _rayNormal = normal;
+        }
+        return fraction;
+    }
+}
