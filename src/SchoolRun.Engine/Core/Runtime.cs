@@ -55,6 +55,7 @@ public sealed class Runtime
     public IReadOnlyList<GameObject> Roots => _roots;
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>Adds a system; one added during a frame joins that frame's remaining hooks.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;
@@ -87,7 +88,7 @@ public sealed class Runtime
         Current = this;
         Clock.BeginFrame(realDelta);
 
-        foreach (var s in _systems) GuardSystem(s, static s => s.BeginFrame());
+        for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.BeginFrame());
         if (_focusChange is bool focused)
         {
             _focusChange = null;
@@ -103,19 +104,19 @@ public sealed class Runtime
             Clock.FixedSeconds += GameClock.FixedStep;
             Clock.InFixedStep = true;
             _fixedUpdates.ForEach(this, static c => c.FixedUpdate());
-            foreach (var s in _systems) GuardSystem(s, static s => s.PhysicsStep(GameClock.FixedStep));
+            for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.PhysicsStep(GameClock.FixedStep));
             Clock.InFixedStep = false;
             steps++;
         }
         if (steps == MaxPhysicsStepsPerFrame) Clock.FixedAccumulator = Math.Min(Clock.FixedAccumulator, GameClock.FixedStep);
 
         _updates.ForEach(this, static c => c.Update());
-        foreach (var s in _systems) GuardSystem(s, static s => s.Update());
+        for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.Update());
 
         Scheduler.RunDue();
 
         _lateUpdates.ForEach(this, static c => c.LateUpdate());
-        foreach (var s in _systems) GuardSystem(s, static s => s.LateUpdate());
+        for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.LateUpdate());
 
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
@@ -325,11 +326,12 @@ public sealed class Runtime
         else Disable(c);
     }
 
-    private void ForSubtree(GameObject go, Action<Component> act, bool includeInactive = false)
+    // The root is always visited: an object that was just deactivated must still take down its own components.
+    private void ForSubtree(GameObject go, Action<Component> act, bool includeInactive = false, bool isRoot = true)
     {
-        if (!includeInactive && !go.ActiveSelf) return;
+        if (!isRoot && !includeInactive && !go.ActiveSelf) return;
         foreach (var c in go.Components.ToArray()) if (c is not Transform && !c.IsDestroyed) act(c);
-        for (int i = 0; i < go.Transform.ChildCount; i++) ForSubtree(go.Transform.GetChild(i).GameObject, act, includeInactive);
+        for (int i = 0; i < go.Transform.ChildCount; i++) ForSubtree(go.Transform.GetChild(i).GameObject, act, includeInactive, false);
     }
 
     private void BringLive(Component c)
@@ -408,7 +410,7 @@ public sealed class Runtime
         foreach (var go in _roots.ToArray())
             if (!go.SurvivesSceneLoad) DestroyNow(go);
         _destroyQueue.Clear();
-        foreach (var s in _systems) GuardSystem(s, static s => s.SceneUnloaded());
+        for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.SceneUnloaded());
     }
 
     // ---- errors: one failed call is logged and the game carries on -------------------------------------

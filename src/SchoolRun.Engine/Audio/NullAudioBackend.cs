@@ -1,0 +1,33 @@
+namespace SchoolRun.Engine.Audio;
+
+/// <summary>What happened to a voice, as the null backend saw it.</summary>
+public enum AudioEventKind { Play, Stop, Changed }
+
+/// <summary>One order to the backend: the clip, the source's object, whether a one-shot, and the loudness heard.</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, string Source, bool OneShot, float Volume);
+
+/// <summary>Plays nothing and records every order: for tests and for machines without a sound card.</summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    private readonly List<AudioEvent> _events = new();
+
+    /// <summary>Oldest first; kept to the last <see cref="MaxEvents"/>.</summary>
+    public IReadOnlyList<AudioEvent> Events => _events;
+
+    public const int MaxEvents = 1000;
+
+    public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind == AudioEventKind.Play);
+
+    public void Play(AudioVoice v) => Record(AudioEventKind.Play, v);
+    public void Stop(AudioVoice v) => Record(AudioEventKind.Stop, v);
+    public void Changed(AudioVoice v) => Record(AudioEventKind.Changed, v);
+    public void Update() { }
+
+    public void Clear() => _events.Clear();
+
+    private void Record(AudioEventKind kind, AudioVoice v)
+    {
+        if (_events.Count == MaxEvents) _events.RemoveAt(0);
+        _events.Add(new AudioEvent(kind, v.Clip.Name, v.Source.GameObject?.Name ?? "?", v.OneShot, v.Volume));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace SchoolRun.Engine;
+
+/// <summary>
+/// Keyboard, mouse, gamepad and window state for one frame, sampled from a backend in frame step 1.
+/// "Down" and "up" are true only on the frame the change was seen; "held" while it lasts.
+/// </summary>
+public sealed class Input : EngineSystem
+{
+    /// <summary>Dots per inch assumed when the platform reports none.</summary>
+    public const float DefaultDpi = 160f;
+
+    /// <summary>Units per second the horizontal axis moves toward a held direction.</summary>
+    public const float AxisSensitivity = 3f;
+
+    /// <summary>Units per second the horizontal axis falls back to 0 when released.</summary>
+    public const float AxisGravity = 3f;
+
+    private InputState _now = new(), _last = new();
+    private float _horizontal;
+
+    public Input(IInputBackend? backend = null, ILinkOpener? linkOpener = null)
+    {
+        Backend = backend ?? new NullInputBackend();
+        LinkOpener = linkOpener;
+    }
+
+    /// <summary>The runtime's input system, added with no devices if there is none yet.</summary>
+    public static Input Of(Runtime runtime) => runtime.GetSystem<Input>() ?? runtime.AddSystem(new Input());
+
+    public IInputBackend Backend { get; set; }
+
+    /// <summary>Receives validated links; null only logs them.</summary>
+    public ILinkOpener? LinkOpener { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the program when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public override void BeginFrame()
+    {
+        (_last, _now) = (_now, _last);
+        _now.CopyFrom(_last);
+        _now.MouseWheel = 0f;
+        Backend.Sample(_now, Runtime.Clock.FrameCount);
+        if (_now.Focused != _last.Focused) Runtime.SetFocus(_now.Focused);
+        UpdateHorizontal(Runtime.Clock.UnscaledDeltaTime);
+    }
+
+    private void UpdateHorizontal(float dt)
+    {
+        float target = HorizontalRaw;
+        if (target == 0f)
+        {
+            _horizontal = MoveTowards(_horizontal, 0f, AxisGravity * dt);
+            return;
+        }
+        if (_horizontal != 0f && MathF.Sign(_horizontal) != MathF.Sign(target)) _horizontal = 0f;   // snap on reversal
+        _horizontal = MoveTowards(_horizontal, target, AxisSensitivity * dt);
+    }
+
+    private static float MoveTowards(float value, float target, float step) =>
+        MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
+
+    // ---- keyboard ------------------------------------------------------------------------------------
+
+    public bool GetKey(Key key) => _now.Keys[(int)key];
+    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_last.Keys[(int)key];
+    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _last.Keys[(int)key];
+
+    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape);
+
+    /// <summary>−1, 0 or 1 from the arrow keys and A/D, no smoothing.</summary>
+    public float HorizontalRaw
+    {
+        get
+        {
+            float v = 0f;
+            if (GetKey(Key.Right) || GetKey(Key.D)) v += 1f;
+            if (GetKey(Key.Left) || GetKey(Key.A)) v -= 1f;
+            return v;
+        }
+    }
+
+    /// <summary>The smoothed horizontal axis from −1 to 1: rises at 3 units/s, falls back at 3 units/s, snaps to 0 on reversal.</summary>
+    public float Horizontal => _horizontal;
+
+    // ---- mouse (the left button is also the touch) ----------------------------------------------------
+
+    /// <summary>Pointer in window pixels, origin top-left, y down.</summary>
+    public Vector2 MousePosition => _now.MousePosition;
+    public Vector2 MouseDelta => _now.MousePosition - _last.MousePosition;
+    public float MouseWheel => _now.MouseWheel;
+    public bool GetMouseButton(MouseButton b) => _now.MouseButtons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _now.MouseButtons[(int)b] && !_last.MouseButtons[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_now.MouseButtons[(int)b] && _last.MouseButtons[(int)b];
+
+    // ---- gamepad ---------------------------------------------------------------------------------------
+
+    public bool GamepadConnected => _now.GamepadConnected;
+    public bool GetGamepadButton(GamepadButton b) => _now.GamepadButtons[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons[(int)b] && !_last.GamepadButtons[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_now.GamepadButtons[(int)b] && _last.GamepadButtons[(int)b];
+    public float GetGamepadAxis(GamepadAxis a) => _now.GamepadConnected ? _now.GamepadAxes[(int)a] : 0f;
+
+    /// <summary>
+    /// The emulated accelerometer in units of g. Only x is emulated: the gamepad's left stick when one is
+    /// connected, otherwise the pointer's horizontal offset from the window's centre (edge = 1 g); clamped to ±1.
+    /// </summary>
+    public Vector3 Acceleration
+    {
+        get
+        {
+            float x = _now.GamepadConnected
+                ? _now.GamepadAxes[(int)GamepadAxis.LeftX]
+                : (_now.MousePosition.X - _now.ScreenWidth * 0.5f) / Math.Max(1f, _now.ScreenWidth * 0.5f);
+            return new Vector3(Math.Clamp(x, -1f, 1f), 0f, 0f);
+        }
+    }
+
+    // ---- window and platform --------------------------------------------------------------------------
+
+    public int ScreenWidth => _now.ScreenWidth;
+    public int ScreenHeight => _now.ScreenHeight;
+    public Vector2 ScreenSize => new(_now.ScreenWidth, _now.ScreenHeight);
+    public float Dpi => _now.Dpi > 0f ? _now.Dpi : DefaultDpi;
+    public bool Focused => _now.Focused;
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http, https or store ("market:") link; anything else is refused and logged.</summary>
+    public bool OpenLink(string? url)
+    {
+        if (!Links.IsOpenable(url))
+        {
+            Runtime.Log.Error($"Link refused: '{url}' is not an http, https or market link.");
+            return false;
+        }
+        Runtime.Log.Info($"Opening link {url}");
+        if (LinkOpener is null) return true;
+        try { LinkOpener.Open(url!); }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"Link could not be opened: {e.Message}");
+            return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>Which links the game may hand to the system's opener.</summary>
+public static class Links
+{
+    /// <summary>An absolute http(s) URL with a host, or a market: URL; no spaces or control characters.</summary>
+    public static bool IsOpenable(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048) return false;
+        foreach (char c in url) if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme switch
+        {
+            "http" or "https" => uri.Host.Length > 0,
+            "market" => uri.OriginalString.Length > "market:".Length,
+            _ => false,
+        };
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace SchoolRun.Engine.UI;
+
+/// <summary>
+/// The root of a screen UI: its children are laid out in reference pixels and scaled to the window.
+/// The scale blends the width and height ratios in log space (<see cref="MatchWidthOrHeight"/> 0 = width,
+/// 1 = height), so a wider or taller window than the reference keeps the layout's proportions sensible.
+/// Canvases draw in <see cref="SortOrder"/>; inside one, later children draw on top and get the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1920f, 1080f);
+
+    private int _sortOrder;
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>0 scales with the width, 1 with the height, between blends the two.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Higher draws later (on top) and receives the pointer first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { _sortOrder = value; UiSystem.Of(Runtime).CanvasOrderChanged(); }
+    }
+
+    /// <summary>Window pixels per reference pixel at the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>Window pixels per reference pixel for a window of this size.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        float lw = MathF.Log2(screen.X / ReferenceResolution.X), lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+    }
+
+    internal float UpdateScale(Vector2 screen) => ScaleFactor = ScaleFor(screen);
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected internal override void OnEnable() => UiSystem.Of(Runtime).AddCanvas(this);
+    protected internal override void OnDisable() => UiSystem.Of(Runtime).RemoveCanvas(this);
+}
