@@ -55,15 +55,26 @@ public sealed record RoadSegment(int From, int To, IReadOnlyList<Vector3> Centre
 /// A named stop: the bus parks in the kerb lane at <see cref="Parking"/> facing <see cref="Yaw"/>
 /// (degrees), children wait on the pavement of <see cref="Side"/>, and after a drop walk to a dispersal point.
 /// </summary>
-public sealed record StopSite(string Name, int Column, int Row, Heading Side, Vector3 Parking, float Yaw, Vector3 Waiting, IReadOnlyList<Vector3> Dispersal);
+public sealed record StopSite(string Name, int Column, int Row, Heading Side, Vector3 Parking, float Yaw, Vector3 Waiting, IReadOnlyList<Vector3> Dispersal)
+{
+    /// <summary>The way the parked bus faces.</summary>
+    public Heading Travel => TownLayout.TravelOnSide(Side);
+}
 
 /// <summary>
-/// A school: the bus starts at <see cref="BusStart"/> beside the gate and the drop stop is placed there too;
-/// children dropped off walk through <see cref="Gate"/> to the yard points.
+/// A school: the bus starts at <see cref="BusStart"/> in the kerb lane beside the gate (the gate is on
+/// <see cref="Side"/> of that road) and the drop stop is placed there too; children dropped off walk
+/// through <see cref="Gate"/> to the yard points.
 /// </summary>
-public sealed record School(string Name, int GateColumn, int GateRow, Vector3 BusStart, float BusStartYaw, Vector3 Gate, IReadOnlyList<Vector3> YardPoints, GroundRect Grounds)
+public sealed record School(string Name, int GateColumn, int GateRow, Heading Side, Vector3 BusStart, float BusStartYaw, Vector3 Gate, IReadOnlyList<Vector3> YardPoints, GroundRect Grounds)
 {
     public Vector3 DropParking => BusStart;
+
+    /// <summary>The road tile the bus starts on.</summary>
+    public (int Column, int Row) RoadTile => (GateColumn - Side.Step().Col, GateRow - Side.Step().Row);
+
+    /// <summary>The way the bus faces at the start.</summary>
+    public Heading Travel => TownLayout.TravelOnSide(Side);
 }
 
 /// <summary>A road end at open water: <see cref="Edge"/> is the middle of the quay's water edge.</summary>

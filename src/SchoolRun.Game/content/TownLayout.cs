@@ -252,7 +252,7 @@ public sealed class TownLayout
         var grounds = _tiles.GroundsOf(gateCol, gateRow);
         var bounds = Bounding(grounds);
         var yard = grounds.Where(t => _tiles[t.Col, t.Row] == Tile.Yard).Select(t => TileCentre(t.Col, t.Row)).ToArray();
-        return new School(name, gateCol, gateRow, busStart, TravelOnSide(side).Yaw(), gate, yard, bounds);
+        return new School(name, gateCol, gateRow, side, busStart, TravelOnSide(side).Yaw(), gate, yard, bounds);
     }
 
     private GroundRect Bounding(IEnumerable<(int Col, int Row)> tiles)
