@@ -1,11 +1,49 @@
+using System.Collections;
 using SchoolRun.Engine;
 
 namespace SchoolRun.Game;
 
-/// <summary>Plays the fade effect on request and switches it off again.</summary>
+/// <summary>
+/// Plays the fade on request and switches it off 1.5 game seconds later, whatever the animation's length.
+/// Registers itself when it starts (not when it is created); the newest started one wins.
+/// </summary>
 public sealed class CameraFading : Component
 {
+    private const float FadeSeconds = 1.5f;
+
     public static CameraFading instance = null!;
 
-    public void Camerafade(float speed) { }
+    /// <summary>The fade's state machine: clear, fading in and held while "isfade", fading out when it drops.</summary>
+    public static AnimatorController Controller { get; } = new AnimatorController("CameraFade")
+        .Bool("isfade")
+        .State("Clear", 0f, false, Poses.Fade(0f, 0f))
+        .State("FadeIn", 1f, false, Poses.Fade(0f, 1f))
+        .State("FadeOut", 0.5f, false, Poses.Fade(1f, 0f))
+        .Transition("Clear", "FadeIn", ("isfade", true))
+        .Transition("FadeOut", "FadeIn", ("isfade", true))
+        .Transition("FadeIn", "FadeOut", ("isfade", false))
+        .TransitionAfterEnd("FadeOut", "Clear");
+
+    private Animator? _animator;
+
+    protected override void Awake() => _animator = GetComponent<Animator>();
+
+    protected override void Start() => instance = this;
+
+    /// <summary>Plays the fade at <paramref name="speed"/> and starts the routine that ends it.</summary>
+    public void Camerafade(float speed)
+    {
+        _animator!.Speed = speed;
+        _animator.SetBool("isfade", true);
+        Log.Info("deactive 1");
+        StartCoroutine(Deactive());
+    }
+
+    private IEnumerator Deactive()
+    {
+        Log.Info("deactive 2");
+        yield return new WaitForSeconds(FadeSeconds);
+        Log.Info("deactive 3");
+        _animator!.SetBool("isfade", false);
+    }
 }

@@ -1,0 +1,80 @@
+using SchoolRun.Engine.Audio;
+
+namespace SchoolRun.Game;
+
+/// <summary>
+/// One voice of a tune: a waveform, a loudness, and its notes as space-separated steps. A step is a note
+/// ("C5", "F#4", "Bb2"), "-" to hold the previous note one more step, or "." for a rest; "|" is ignored.
+/// </summary>
+public sealed record TuneVoice(Waveform Wave, float Amplitude, string Steps);
+
+/// <summary>A short loop: every voice plays its steps at <paramref name="StepSeconds"/> each, together.</summary>
+public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voices)
+{
+    /// <summary>The loop's samples; notes end inside it, so it repeats without a click.</summary>
+    public float[] Render()
+    {
+        var parsed = Voices.Select(v => (Voice: v, Steps: v.Steps.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToArray())).ToArray();
+        int length = parsed.Max(p => p.Steps.Length);
+        var s = Synth.Silence(length * StepSeconds);
+        foreach (var (voice, steps) in parsed)
+        {
+            for (int i = 0; i < steps.Length; i++)
+            {
+                if (steps[i] is "-" or ".") continue;
+                int held = 1;
+                while (i + held < steps.Length && steps[i + held] == "-") held++;
+                float seconds = held * StepSeconds;
+                var note = Synth.Tone(Frequency(steps[i]), seconds, voice.Wave, voice.Amplitude);
+                Synth.Envelope(note, 0.01f, 0.08f, 0.7f, MathF.Min(0.06f, seconds / 3f));
+                Synth.Mix(s, note, i * StepSeconds);
+            }
+        }
+        return Synth.Normalize(s, 0.75f);
+    }
+
+    /// <summary>Equal-tempered frequency of a note name with octave, A4 = 440 Hz.</summary>
+    public static float Frequency(string note)
+    {
+        int semitone = note[0] switch
+        {
+            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            _ => throw new FormatException($"'{note}' is not a note."),
+        };
+        int at = 1;
+        if (note[at] == '#') { semitone++; at++; }
+        else if (note[at] == 'b') { semitone--; at++; }
+        int octave = int.Parse(note.AsSpan(at), provider: System.Globalization.CultureInfo.InvariantCulture);
+        int midi = (octave + 1) * 12 + semitone;
+        return 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    }
+}
+
+/// <summary>The game's music as data: the driving loop and the radio's four stations.</summary>
+public static class Tunes
+{
+    /// <summary>Bright C major at 150 beats a minute, 6.4 seconds.</summary>
+    public static Tune Driving { get; } = new("driving music", 0.2f,
+        new TuneVoice(Waveform.Triangle, 0.55f, "C5 - E5 G5 A5 - G5 E5 | F5 - A5 - G5 E5 C5 - | D5 - F5 A5 G5 - E5 C5 | D5 E5 F5 D5 C5 - - ."),
+        new TuneVoice(Waveform.Triangle, 0.45f, "C3 - G2 - C3 - G2 - | F2 - C3 - F2 - C3 - | G2 - D3 - G2 - D3 - | G2 - B2 - C3 - - ."),
+        new TuneVoice(Waveform.Sine, 0.18f, "E4 - - - G4 - - - | A4 - - - C5 - - - | B4 - - - D5 - - - | B4 - - - E4 - - ."),
+        new TuneVoice(Waveform.Square, 0.05f, "G5 . G5 . G5 . G5 . | A5 . A5 . A5 . A5 . | B5 . B5 . B5 . B5 . | B5 . B5 . G5 . . ."));
+
+    /// <summary>The stations, in the order the radio button steps through them.</summary>
+    public static IReadOnlyList<Tune> Radio { get; } =
+    [
+        new("radio sunny pop", 0.25f,
+            new TuneVoice(Waveform.Square, 0.12f, "G4 B4 D5 B4 C5 - A4 - | B4 D5 G5 D5 E5 - D5 ."),
+            new TuneVoice(Waveform.Triangle, 0.45f, "G2 - G2 - C3 - C3 - | G2 - G2 - D3 - D3 .")),
+        new("radio evening jazz", 0.3f,
+            new TuneVoice(Waveform.Sine, 0.45f, "A4 - C5 - Eb5 D5 C5 - | A4 G4 F4 - - - . ."),
+            new TuneVoice(Waveform.Triangle, 0.4f, "F2 - A2 - C3 - A2 - | Bb2 - D3 - C3 - A2 -"),
+            new TuneVoice(Waveform.Sine, 0.12f, "Eb4 - - - - - - - | D4 - - - E4 - - .")),
+        new("radio music box waltz", 0.2f,
+            new TuneVoice(Waveform.Sine, 0.4f, "A4 C5 E5 C5 E5 A5 | F4 A4 C5 A4 C5 F5 | G4 B4 D5 B4 D5 G5 | E4 G#4 B4 G#4 B4 E5"),
+            new TuneVoice(Waveform.Triangle, 0.35f, "A2 - - - - - | F2 - - - - - | G2 - - - - - | E2 - - - - .")),
+        new("radio arcade", 0.125f,
+            new TuneVoice(Waveform.Square, 0.1f, "D5 F5 A5 F5 D5 F5 A5 D6 | C5 E5 G5 E5 C5 E5 G5 C6 | Bb4 D5 F5 D5 Bb4 D5 F5 Bb5 | A4 C#5 E5 A5 E5 C#5 A4 ."),
+            new TuneVoice(Waveform.Square, 0.08f, "D3 . D3 . D3 . D3 . | C3 . C3 . C3 . C3 . | Bb2 . Bb2 . Bb2 . Bb2 . | A2 . A2 . A2 . A2 .")),
+    ];
+}
