@@ -3,13 +3,87 @@ using SchoolRun.Engine;
 
 namespace SchoolRun.Game;
 
-/// <summary>Ends the level once: completed or failed.</summary>
+/// <summary>
+/// Ends the level exactly once, completed or failed: opens the matching dialog, records career progress, asks for
+/// a review and shows an advert as the level's number says, silences the game and stops game time.
+/// </summary>
 public sealed class GameCompleteScript : Component
 {
+    /// <summary>The last career level; completing it starts the career over at level 1.</summary>
+    public const int LastCareerLevel = 30;
+
+    /// <summary>Game seconds between the clock running out and the failure.</summary>
+    public const float FailDelay = 1.2f;
+
+    /// <summary>Real seconds after completing an odd level before its advert.</summary>
+    public const float AdDelaySeconds = 2f;
+
     public static GameCompleteScript instance = null!;
 
-    public void LevelComplete(float delayTime) { }
-    public void LevelFail() { }
-    public void TimeUp() { }
-    public IEnumerator gameFail() { yield break; }
+    private bool done;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => done = false;
+
+    /// <summary>Hides the driving controls at once and completes the level after <paramref name="delayTime"/> game seconds.</summary>
+    public void LevelComplete(float delayTime)
+    {
+        UIManager.instance.GameControlActivation(false);
+        Invoke(nameof(LevelCompleteInternal), delayTime);
+    }
+
+    private void LevelCompleteInternal()
+    {
+        if (done) return;
+        int n = LevelManager.instance.CurrentLevelNumber;
+        AnalyticsManager.instance?.AnalyticsLevelComplete(n);
+        UIManager.instance.LevelCompleteDialogeActivation(true);
+        if (Constants.selectedMode == "career")
+        {
+            if (n == LastCareerLevel) Prefs.SetInt(PrefKeys.LevelNo, 1);
+            else
+            {
+                // Replaying an earlier level must not move the unlock mark.
+                if (Prefs.GetInt(PrefKeys.UnlockLevelNo) == Prefs.GetInt(PrefKeys.LevelNo)) Prefs.SetInt(PrefKeys.UnlockLevelNo, n + 1);
+                Prefs.SetInt(PrefKeys.LevelNo, n + 1);
+            }
+            if (n % 2 == 1)
+            {
+                InAppReviewManager.instance.InAppReview();
+                StartCoroutine(AdDelay());
+            }
+            else AdsManager.instance.ShowInterstitial();
+        }
+        SoundManager.instance.SoundPause(0);
+        done = true;
+        Time.TimeScale = 0f;
+    }
+
+    public void LevelFail()
+    {
+        if (done) return;
+        UIManager.instance.LevelFailedDialogeActivation(true);
+        SoundManager.instance.SoundPause(0);
+        Time.TimeScale = 0f;
+        done = true;
+        AdsManager.instance.ShowInterstitial();
+    }
+
+    /// <summary>The same as <see cref="LevelFail"/>, for binding.</summary>
+    public void TimeUp() => LevelFail();
+
+    /// <summary>Fails the level 1.2 game seconds later.</summary>
+    public IEnumerator gameFail()
+    {
+        yield return new WaitForSeconds(FailDelay);
+        LevelFail();
+    }
+
+    // Real time: game time has been stopped by then.
+    private IEnumerator AdDelay()
+    {
+        yield return new WaitForSecondsRealtime(AdDelaySeconds);
+        AdsManager.instance.ShowInterstitial();
+    }
 }

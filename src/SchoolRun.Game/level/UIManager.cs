@@ -3,37 +3,75 @@ using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game;
 
-/// <summary>The switchboard of the driving scene's screen: one small operation per panel, dialog and text.</summary>
+/// <summary>
+/// The switchboard of the driving scene's screen: one small operation per panel, dialog and text, so the level
+/// logic never touches the interface objects itself. Only the objective dialog also changes game time.
+/// </summary>
 public sealed class UIManager : Component
 {
     public static UIManager instance = null!;
 
+    /// <summary>The driving-control panel: pedals, steering, gear box or handbrake, horn, indicators.</summary>
     public GameObject? gacmeControls;
+    /// <summary>Every text that shows the player's cash, hidden dialogs included.</summary>
     public Text[] cashText = Array.Empty<Text>();
     public GameObject? ObjectiveDialoge;
     public Text? objectDialogeText;
+    /// <summary>Full-screen splash saying an advert is loading.</summary>
     public GameObject? loadingAd;
+    /// <summary>Skips the intro cutscene.</summary>
     public GameObject? skipButton;
+    /// <summary>Carries the single animation clip that fades the screen.</summary>
     public GameObject? sceneFading;
+    /// <summary>The pause dialog, with the steering-scheme buttons, volume sliders and commands.</summary>
     public GameObject? pauseDialoge;
     public GameObject? levelCompleteDialoge;
     public GameObject? levelFailDialoge;
+    /// <summary>Offers the three steering schemes.</summary>
     public GameObject? HowToPlayDialoge;
+    /// <summary>Lit overlays of the indicator and hazard buttons, blinked by the controls.</summary>
     public GameObject? leftSignalActiveBtn, rightSignalActiveBtn, parkingSignalActiveBtn;
     public GameObject? SpeedoMeterUI;
+    /// <summary>Effects and music volume sliders of the pause dialog, 0 to 1.</summary>
     public Slider? soundSlider, musicSlider;
+    /// <summary>Loading screen shown while the next scene is prepared.</summary>
     public GameObject? loadingSplash;
 
-    public void UpdateCashText(int cash) { }
-    public void GameControlActivation(bool isActive) { }
-    public void ObjectiveDialogeShow(string txt, bool isactive) { }
-    public void loadinAdSplash(bool isActive) { }
-    public void skipButtonActivation(bool isActive) { }
-    public void FadeScene() { }
-    public void HowToPlayDialogeActivation(bool isActive) { }
-    public void LevelCompleteDialogeActivation(bool isActive) { }
-    public void LevelFailedDialogeActivation(bool isActive) { }
-    public void PauseDialogeActivation(bool isActive) { }
-    public void SpeedoMeterActivation(bool isActive) { }
-    public void ActivateLoading(bool isActive) { }
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => UpdateCashText(Prefs.GetInt(PrefKeys.Cash));
+
+    public void UpdateCashText(int cash)
+    {
+        var shown = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var t in cashText) t.Value = shown;
+    }
+
+    public void GameControlActivation(bool isActive) => gacmeControls!.SetActive(isActive);
+
+    /// <summary>Opens (stopping game time) or closes (setting game time to normal) the objective dialog.</summary>
+    public void ObjectiveDialogeShow(string txt, bool isactive)
+    {
+        ObjectiveDialoge!.SetActive(isactive);
+        objectDialogeText!.Value = txt;
+        Time.TimeScale = isactive ? 0f : 1f;
+    }
+
+    public void loadinAdSplash(bool isActive) => loadingAd!.SetActive(isActive);
+
+    public void skipButtonActivation(bool isActive) => skipButton!.SetActive(isActive);
+
+    public void FadeScene() => sceneFading!.GetComponent<Animation>()!.Play();
+
+    public void HowToPlayDialogeActivation(bool isActive) => HowToPlayDialoge!.SetActive(isActive);
+
+    public void LevelCompleteDialogeActivation(bool isActive) => levelCompleteDialoge!.SetActive(isActive);
+
+    public void LevelFailedDialogeActivation(bool isActive) => levelFailDialoge!.SetActive(isActive);
+
+    public void PauseDialogeActivation(bool isActive) => pauseDialoge!.SetActive(isActive);
+
+    public void SpeedoMeterActivation(bool isActive) => SpeedoMeterUI!.SetActive(isActive);
+
+    public void ActivateLoading(bool isActive) => loadingSplash!.SetActive(isActive);
 }

@@ -1,21 +1,119 @@
 using SchoolRun.Engine;
+using SchoolRun.Engine.Cutscenes;
+using SchoolRun.Engine.Physics;
+using SchoolRun.Engine.Vehicles;
 
 namespace SchoolRun.Game;
 
-/// <summary>Activates the selected bus, wires it up, and freezes and releases it.</summary>
+/// <summary>
+/// Activates the player's bus among its object's children (all inactive, in the garage's order), tags it, places
+/// it at the level's start and wires the camera, controls, route and minimap to it; then it is the one place that
+/// freezes and releases the bus and switches its engine sound.
+/// </summary>
 public sealed class VehicleManager : Component
 {
+    /// <summary>Name of the bus's child that holds its further sound sources.</summary>
+    public const string AudioChildName = "Audio";
+
     public static VehicleManager instance = null!;
 
+    /// <summary>The player's bus, once started.</summary>
     public GameObject? selectedVehicle;
+    private int vehiclenum;
+    /// <summary>The level's intro; its end calls <see cref="ActiveVehicle"/> by name on this object.</summary>
+    public CutscenePlayer? cutScene;
     public GPSSystem? gps;
     public MinimapCam? miniMapCam;
 
-    public void InActiveVehicle() { }
-    public void ActiveVehicle() { }
-    public void pauseVehiclePhysics(bool isPause) { }
-    public void resetVehicleControls() { }
-    public void VehiclePauseSound(bool temp) { }
-    public void Skip(GameObject btn) { }
-    public void NextVehicle() { }
+    protected override void Awake()
+    {
+        // A manager of an earlier runtime (a finished headless run) is no duplicate.
+        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance.Runtime, Runtime))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        vehiclenum = Prefs.GetInt(PrefKeys.Vehicle);
+        var bus = Transform.GetChild(vehiclenum).GameObject;
+        selectedVehicle = bus;
+        bus.SetActive(true);
+        bus.Tag = "Player";
+        CameraController.Instance.SetDefaultCam(bus);
+        GameControl.instance.setDefaultControls(bus);
+        // Game time: the freeze lands 1 second after the objective dialog is closed.
+        Invoke(nameof(InActiveVehicle), 1f);
+        CheckSounds();
+        var start = LevelManager.instance.currentLevelInfo.busStartPosition!.Transform;
+        bus.Transform.Position = start.Position;
+        bus.Transform.Rotation = start.Rotation;
+        gps!.Player = bus;
+        miniMapCam!.CamLookPoint = bus.GetComponent<VehicleInfo>()!.miniMapCametarget;
+    }
+
+    /// <summary>Holds the bus for the intro.</summary>
+    public void InActiveVehicle() => pauseVehiclePhysics(true);
+
+    /// <summary>Releases the bus after the intro: controls shown, driving music and engine sound on, skip hidden.</summary>
+    public void ActiveVehicle()
+    {
+        pauseVehiclePhysics(false);
+        UIManager.instance.GameControlActivation(true);
+        SoundManager.instance.SetBackClip();
+        VehiclePauseSound(true);
+        UIManager.instance.skipButtonActivation(false);
+    }
+
+    /// <summary>Releases the pedals, then freezes (true) or frees (false) the bus's body in place.</summary>
+    public void pauseVehiclePhysics(bool isPause)
+    {
+        resetVehicleControls();
+        selectedVehicle!.GetComponent<Rigidbody>()!.Constraints = isPause ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None;
+    }
+
+    public void resetVehicleControls() => GameControl.instance.resetControlValue();
+
+    /// <summary>Switches the bus's engine sound and its "Audio" child, unless sound is switched off.</summary>
+    public void VehiclePauseSound(bool temp)
+    {
+        if (SoundSwitchedOff()) return;
+        SetBusSound(temp);
+    }
+
+    private void CheckSounds() => SetBusSound(!SoundSwitchedOff());
+
+    // "sound" holds a float volume, so this integer read is 0 and the sound stays on in normal play.
+    private bool SoundSwitchedOff() => Prefs.GetInt(PrefKeys.Sound) == 1;
+
+    private void SetBusSound(bool on)
+    {
+        var bus = selectedVehicle!;
+        bus.GetComponent<VehicleEngineAudio>()!.Enabled = on;
+        bus.Transform.Find(AudioChildName)!.GameObject.SetActive(on);
+    }
+
+    /// <summary>Skips the intro: hides the skip button passed in, ends the cutscene and releases the bus.</summary>
+    public void Skip(GameObject btn)
+    {
+        SoundManager.instance.ButtonClickSound();
+        btn.SetActive(false);
+        cutScene!.End();
+        ActiveVehicle();
+        CameraController.Instance.resetCameraFOV();
+    }
+
+    /// <summary>Activates the next bus of the container and gives it the camera; nothing else is rewired.</summary>
+    public void NextVehicle()
+    {
+        vehiclenum = vehiclenum >= Transform.ChildCount - 1 ? 0 : vehiclenum + 1;
+        var bus = Transform.GetChild(vehiclenum).GameObject;
+        selectedVehicle = bus;
+        bus.SetActive(true);
+        bus.Tag = "Player";
+        CameraController.Instance.SetDefaultCam(bus);
+    }
 }
