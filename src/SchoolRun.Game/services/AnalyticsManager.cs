@@ -15,7 +15,8 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
+        // A manager left by an earlier runtime (a finished headless run) is no duplicate.
+        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance!.Runtime, Runtime))
         {
             Destroy(GameObject);
             return;
