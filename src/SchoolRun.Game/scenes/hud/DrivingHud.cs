@@ -1,0 +1,252 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Engine.UI;
+using static SchoolRun.Game.HudStyle;
+
+namespace SchoolRun.Game;
+
+/// <summary>
+/// The driving scene's screen, laid out on a 1920×1080 canvas that scales with the window: the
+/// driving-control panel, cash, clock, minimap, speedometer, and every dialog and splash. It only builds
+/// widgets; the scene wires them to <see cref="UIManager"/> and <see cref="GameControl"/>.
+/// </summary>
+public sealed class DrivingHud
+{
+    public required GameObject Canvas;
+
+    // The driving-control panel and its controls.
+    public required GameObject Controls;
+    public required Button RacePedal, BrakePedal, TiltBrake, SteerLeft, SteerRight, Handbrake, GearBox;
+    public required GameObject SteerControls, SteeringWheel, GearDrive, GearReverse;
+    public required Image SteeringWheelImage;
+    public required Button Horn, Radio, SignalLeft, SignalRight, Hazard;
+    public required GameObject LeftSignalLit, RightSignalLit, HazardLit;
+
+    public required Button Pause, CameraButton, Skip;
+    public required Text Cash, Clock;
+    public required Image Minimap;
+    public required GameObject Speedometer;
+    public required Image SpeedNeedle;
+    public required Text SpeedReadout;
+
+    public required GameObject ObjectiveDialog, HowToPlayDialog, PauseDialog, LevelCompleteDialog, LevelFailedDialog;
+    public required Text ObjectiveText, LevelCompleteCash;
+    public required Button ObjectiveOk;
+    public required Button[] SchemeButtons, PauseSchemeButtons;   // buttons, tilt, wheel
+    public required Button Resume, PauseRestart, PauseMenu, Next, CompleteRestart, CompleteMenu, FailedRestart, FailedMenu;
+    public required Slider SoundSlider, MusicSlider;
+    public required Text[] CashTexts;
+
+    public required GameObject LoadingSplash, LoadingAd, SceneFade;
+
+    public static DrivingHud Build(Runtime runtime, RenderTexture? minimapTexture)
+    {
+        var canvas = new GameObject(runtime, "HUD");
+        canvas.AddComponent<Canvas>();
+
+        // ---- always on screen ------------------------------------------------------------------------
+        var pause = IconButton(canvas, "Pause", TopLeft, new Vector2(30f, 30f), 110f, Icons.Pause, Panel);
+
+        var cashPanel = Node(canvas, "Cash", TopLeft, new Vector2(165f, 37f), new Vector2(320f, 96f));
+        Shape(cashPanel, Panel, ImageShape.RoundedRectangle, 48f);
+        Picture(Node(cashPanel, "Coin", Left, new Vector2(14f, 0f), new Vector2(70f, 70f)), Icons.Coin, BusYellow);
+        var cash = Label(Node(cashPanel, "Amount", Left, new Vector2(100f, 0f), new Vector2(200f, 80f)), "Text", "0", 50f, Color.White, TextAlign.Left);
+
+        var clockPanel = Node(canvas, "Clock", Top, new Vector2(0f, 30f), new Vector2(300f, 96f));
+        Shape(clockPanel, Panel, ImageShape.RoundedRectangle, 48f);
+        var clock = Label(clockPanel, "Text", "09 : 59", 56f, Color.White);
+
+        var mapFrame = Node(canvas, "Minimap", TopRight, new Vector2(-30f, 30f), new Vector2(360f, 360f));
+        var frame = Shape(mapFrame, Panel, ImageShape.RoundedRectangle, 40f);
+        frame.BorderColor = BusYellow;
+        frame.BorderWidth = 6f;
+        var mapImage = Fill(mapFrame, "View", 14f).AddComponent<Image>();
+        mapImage.Texture = minimapTexture;
+        mapImage.RaycastTarget = false;
+        var pin = Node(mapFrame, "Bus", Center, Vector2.Zero, new Vector2(34f, 34f));
+        Shape(pin, BusYellow, ImageShape.Circle).RaycastTarget = false;
+
+        var camera = IconButton(canvas, "Camera", TopRight, new Vector2(-30f, 410f), 110f, Icons.CameraIcon, Panel);
+        var skip = TextButton(canvas, "Skip", "Skip  \u25B6\u25B6", TopRight, new Vector2(-30f, 540f), Calm, 260f);
+        skip.GameObject.SetActive(false);
+
+        var speedo = Node(canvas, "Speedometer", Bottom, new Vector2(0f, -24f), new Vector2(330f, 330f));
+        Shape(speedo, Panel, ImageShape.Circle);
+        var dial = Shape(Fill(speedo, "Dial", 18f), BusYellow, ImageShape.Ring);
+        dial.Thickness = 10f;
+        dial.RaycastTarget = false;
+        var needleGo = Node(speedo, "Needle", Center, Vector2.Zero, new Vector2(10f, 130f));
+        var needleRect = needleGo.GetComponent<RectTransform>()!;
+        needleRect.Pivot = new Vector2(0.5f, 1f);
+        var needle = Shape(needleGo, Stop, ImageShape.RoundedRectangle, 5f);
+        needle.RaycastTarget = false;
+        Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, ImageShape.Circle).RaycastTarget = false;
+        var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 70f), new Vector2(200f, 70f)), "Text", "0", 64f, Color.White);
+        Label(Node(speedo, "Unit", Center, new Vector2(0f, 122f), new Vector2(160f, 40f)), "Text", "km/h", 30f, new Color(1f, 1f, 1f, 0.7f));
+
+        // ---- the driving-control panel (hidden until the bus is released) ------------------------------
+        var controls = Fill(canvas, "Controls");
+
+        var steerControls = Fill(controls, "SteerButtons");
+        var left = IconButton(steerControls, "Left", BottomLeft, new Vector2(40f, -40f), 210f, Icons.ArrowLeft, Panel, ImageShape.RoundedRectangle);
+        var right = IconButton(steerControls, "Right", BottomLeft, new Vector2(290f, -40f), 210f, Icons.ArrowRight, Panel, ImageShape.RoundedRectangle);
+
+        var wheel = Node(controls, "SteeringWheel", BottomLeft, new Vector2(50f, -40f), new Vector2(400f, 400f));
+        var wheelImage = wheel.AddComponent<Image>();
+        wheelImage.Texture = Icons.SteeringWheel;
+        wheelImage.Color = Color.White;
+        wheel.SetActive(false);
+
+        var race = PedalButton(controls, "Race", new Vector2(-40f, -40f), new Vector2(170f, 300f), Icons.Pedal, Go);
+        var brake = PedalButton(controls, "Brake", new Vector2(-240f, -40f), new Vector2(210f, 230f), Icons.BrakePedal, Stop);
+        var tiltBrake = PedalButton(controls, "TiltBrake", new Vector2(-240f, -40f), new Vector2(210f, 230f), Icons.BrakePedal, Stop);
+        tiltBrake.GameObject.SetActive(false);
+
+        var handbrake = IconButton(controls, "Handbrake", BottomRight, new Vector2(-480f, -60f), 150f, Icons.Handbrake, Panel);
+        Label(handbrake.GameObject, "P", "P", 60f, Color.White);
+
+        var gearBox = Node(controls, "GearBox", BottomRight, new Vector2(-480f, -40f), new Vector2(150f, 270f));
+        Shape(gearBox, Panel, ImageShape.RoundedRectangle, 30f);
+        var gearButton = gearBox.AddComponent<Button>();
+        var drive = GearIndicator(gearBox, "Drive", "D", new Vector2(0f, 30f), Go);
+        var reverse = GearIndicator(gearBox, "Reverse", "R", new Vector2(0f, 150f), Stop);
+        reverse.SetActive(false);
+        gearBox.SetActive(false);
+
+        var horn = IconButton(controls, "Horn", BottomLeft, new Vector2(560f, -60f), 140f, Icons.Horn, Panel);
+        var radio = IconButton(controls, "Radio", TopRight, new Vector2(-155f, 410f), 110f, Icons.Radio, Panel);
+
+        var signalLeft = IconButton(controls, "SignalLeft", Top, new Vector2(-140f, 150f), 100f, Icons.ArrowLeft, Panel);
+        var hazard = IconButton(controls, "Hazard", Top, new Vector2(0f, 150f), 100f, Icons.Hazard, Stop);
+        var signalRight = IconButton(controls, "SignalRight", Top, new Vector2(140f, 150f), 100f, Icons.ArrowRight, Panel);
+        controls.SetActive(false);
+
+        // ---- dialogs -----------------------------------------------------------------------------------
+        var (objective, objectiveCard) = Dialog(canvas, "Objective", "Objective", new Vector2(1100f, 620f), BusYellow);
+        var objectiveText = Label(Node(objectiveCard, "Body", Top, new Vector2(0f, 160f), new Vector2(980f, 280f)), "Text", "", 42f, Ink);
+        objectiveText.Wrap = true;
+        var ok = TextButton(objectiveCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go);
+
+        var (howTo, howToCard) = Dialog(canvas, "HowToPlay", "Choose your controls", new Vector2(1200f, 620f), Calm);
+        var schemes = SchemeRow(howToCard, new Vector2(0f, 60f));
+
+        var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(1200f, 900f), Calm);
+        var pauseSchemes = SchemeRow(pauseCard, new Vector2(0f, -40f));
+        var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, 470f));
+        var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, 570f));
+        var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(-360f, -40f), Go);
+        var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(0f, -40f), Calm);
+        var pauseMenu = TextButton(pauseCard, "MainMenu", "Main Menu", Bottom, new Vector2(360f, -40f), Stop);
+
+        var (complete, completeCard) = Dialog(canvas, "LevelComplete", "Level Complete!", new Vector2(1100f, 620f), Go);
+        Label(Node(completeCard, "Body", Top, new Vector2(0f, 170f), new Vector2(900f, 90f)), "Text", "All the children are at school. Well driven!", 40f, Ink);
+        var completeCashRow = Node(completeCard, "Cash", Top, new Vector2(0f, 280f), new Vector2(400f, 90f));
+        Picture(Node(completeCashRow, "Coin", Left, Vector2.Zero, new Vector2(80f, 80f)), Icons.Coin, BusYellow);
+        var completeCash = Label(Node(completeCashRow, "Amount", Left, new Vector2(100f, 0f), new Vector2(300f, 90f)), "Text", "0", 56f, Ink, TextAlign.Left);
+        var next = TextButton(completeCard, "Next", "Next", Bottom, new Vector2(360f, -40f), Go);
+        var completeRestart = TextButton(completeCard, "Restart", "Restart", Bottom, new Vector2(0f, -40f), Calm);
+        var completeMenu = TextButton(completeCard, "MainMenu", "Main Menu", Bottom, new Vector2(-360f, -40f), Stop);
+
+        var (failed, failedCard) = Dialog(canvas, "LevelFailed", "Level Failed", new Vector2(1000f, 560f), Stop);
+        Label(Node(failedCard, "Body", Top, new Vector2(0f, 180f), new Vector2(860f, 140f)), "Text", "Oh no! The children did not make it to school.", 40f, Ink).Wrap = true;
+        var failedRestart = TextButton(failedCard, "Restart", "Restart", Bottom, new Vector2(-180f, -40f), Go);
+        var failedMenu = TextButton(failedCard, "MainMenu", "Main Menu", Bottom, new Vector2(180f, -40f), Stop);
+
+        // ---- splashes and the fade (on top of everything) ----------------------------------------------
+        var loadingAd = Fill(canvas, "LoadingAd");
+        Shape(loadingAd, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rectangle);
+        Label(loadingAd, "Text", "Loading Ad...", 64f, Color.White);
+        loadingAd.SetActive(false);
+
+        var loading = Fill(canvas, "Loading");
+        Shape(loading, BusYellow, ImageShape.Rectangle);
+        Label(Node(loading, "Title", Center, new Vector2(0f, -160f), new Vector2(1200f, 160f)), "Text", "SchoolRun", 130f, Ink, TextAlign.Center, TextEffect.None);
+        Label(Node(loading, "Text", Center, new Vector2(0f, 20f), new Vector2(800f, 80f)), "Text", "Loading...", 52f, Ink);
+        loading.SetActive(false);
+
+        var fade = Fill(canvas, "Fade");
+        var fadeImage = Shape(fade, Color.Black.WithAlpha(0f), ImageShape.Rectangle);
+        fadeImage.RaycastTarget = false;
+        fade.AddComponent<Animation>().AddClip(new AnimationClip("fade", 1f, Poses.FadeInOut(0.85f)));
+
+        return new DrivingHud
+        {
+            Canvas = canvas, Controls = controls,
+            RacePedal = race, BrakePedal = brake, TiltBrake = tiltBrake, SteerLeft = left, SteerRight = right,
+            Handbrake = handbrake, GearBox = gearButton, SteerControls = steerControls, SteeringWheel = wheel,
+            GearDrive = drive, GearReverse = reverse, SteeringWheelImage = wheelImage,
+            Horn = horn, Radio = radio, SignalLeft = signalLeft, SignalRight = signalRight, Hazard = hazard,
+            LeftSignalLit = LitOverlay(signalLeft), RightSignalLit = LitOverlay(signalRight), HazardLit = LitOverlay(hazard),
+            Pause = pause, CameraButton = camera, Skip = skip, Cash = cash, Clock = clock, Minimap = mapImage,
+            Speedometer = speedo, SpeedNeedle = needle, SpeedReadout = readout,
+            ObjectiveDialog = objective, HowToPlayDialog = howTo, PauseDialog = pauseDialog,
+            LevelCompleteDialog = complete, LevelFailedDialog = failed,
+            ObjectiveText = objectiveText, LevelCompleteCash = completeCash, ObjectiveOk = ok,
+            SchemeButtons = schemes, PauseSchemeButtons = pauseSchemes,
+            Resume = resume, PauseRestart = pauseRestart, PauseMenu = pauseMenu,
+            Next = next, CompleteRestart = completeRestart, CompleteMenu = completeMenu,
+            FailedRestart = failedRestart, FailedMenu = failedMenu,
+            SoundSlider = sound, MusicSlider = music, CashTexts = new[] { cash, completeCash },
+            LoadingSplash = loading, LoadingAd = loadingAd, SceneFade = fade,
+        };
+    }
+
+    private static Button PedalButton(GameObject parent, string name, Vector2 position, Vector2 size, Texture icon, Color accent)
+    {
+        var go = Node(parent, name, BottomRight, position, size);
+        var bg = Shape(go, Panel, ImageShape.RoundedRectangle, 30f);
+        bg.BorderColor = accent;
+        bg.BorderWidth = 5f;
+        Picture(Fill(go, "Icon", 22f), icon, Color.White);
+        return go.AddComponent<Button>();
+    }
+
+    private static GameObject GearIndicator(GameObject gearBox, string name, string letter, Vector2 position, Color lit)
+    {
+        var off = Node(gearBox, name + "Off", Top, position, new Vector2(100f, 100f));
+        Shape(off, PanelLight, ImageShape.Circle).RaycastTarget = false;
+        Label(off, "Letter", letter, 54f, new Color(1f, 1f, 1f, 0.45f));
+        var on = Node(gearBox, name, Top, position, new Vector2(100f, 100f));
+        Shape(on, lit, ImageShape.Circle).RaycastTarget = false;
+        Label(on, "Letter", letter, 54f, Color.White);
+        return on;
+    }
+
+    // The three steering schemes, in the order buttons, tilt, wheel.
+    private static Button[] SchemeRow(GameObject card, Vector2 offset)
+    {
+        (string Name, string Caption, Texture Icon)[] schemes =
+        {
+            ("Buttons", "Buttons", Icons.Buttons), ("Tilt", "Tilt", Icons.Tilt), ("Wheel", "Steering", Icons.SteeringWheel),
+        };
+        var result = new Button[schemes.Length];
+        for (int i = 0; i < schemes.Length; i++)
+        {
+            var go = Node(card, schemes[i].Name, Center, offset + new Vector2((i - 1) * 340f, 0f), new Vector2(300f, 300f));
+            Shape(go, Calm, ImageShape.RoundedRectangle, 36f);
+            Picture(Node(go, "Icon", Top, new Vector2(0f, 30f), new Vector2(170f, 170f)), schemes[i].Icon, Color.White);
+            Label(Node(go, "Caption", Bottom, new Vector2(0f, -20f), new Vector2(280f, 70f)), "Text", schemes[i].Caption, 42f, Color.White);
+            result[i] = go.AddComponent<Button>();
+        }
+        return result;
+    }
+
+    private static Slider VolumeSlider(GameObject card, string caption, Vector2 position)
+    {
+        var row = Node(card, caption, Top, position, new Vector2(900f, 80f));
+        Label(Node(row, "Caption", Left, Vector2.Zero, new Vector2(200f, 80f)), "Text", caption, 42f, Ink, TextAlign.Left);
+        var track = Node(row, "Track", Right, Vector2.Zero, new Vector2(640f, 40f));
+        Shape(track, new Color(0f, 0f, 0f, 0.15f), ImageShape.RoundedRectangle, 20f);
+        var fill = Fill(track, "Fill");
+        Shape(fill, BusYellow, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
+        var handle = Node(track, "Handle", Left, Vector2.Zero, new Vector2(64f, 64f));
+        handle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Shape(handle, Color.White, ImageShape.Circle).BorderWidth = 4f;
+        var slider = track.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.Handle = handle.GetComponent<RectTransform>();
+        slider.SetValueWithoutNotify(1f);
+        return slider;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Engine.UI;
+
+namespace SchoolRun.Game;
+
+/// <summary>The HUD's colours and the few widget shapes every panel is made of.</summary>
+public static class HudStyle
+{
+    public static readonly Color BusYellow = Color.Hex("#F7B500");
+    public static readonly Color Panel = Color.Hex("#16202CDD");
+    public static readonly Color PanelLight = Color.Hex("#24324399");
+    public static readonly Color Card = Color.Hex("#FDF8EC");
+    public static readonly Color Ink = Color.Hex("#1B2430");
+    public static readonly Color Go = Color.Hex("#35B25A");
+    public static readonly Color Stop = Color.Hex("#E0484D");
+    public static readonly Color Calm = Color.Hex("#3A7BD5");
+    public static readonly Color Lit = Color.Hex("#FFB020");
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
+
+    public static readonly Vector2 TopLeft = new(0f, 0f), Top = new(0.5f, 0f), TopRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f), Center = new(0.5f, 0.5f), Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f), Bottom = new(0.5f, 1f), BottomRight = new(1f, 1f);
+
+    /// <summary>An empty UI object placed at a point anchor of its parent.</summary>
+    public static GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = parent.AddChild(name);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        return go;
+    }
+
+    /// <summary>A UI object filling its parent.</summary>
+    public static GameObject Fill(GameObject parent, string name, float inset = 0f)
+    {
+        var go = parent.AddChild(name);
+        go.AddComponent<RectTransform>().Stretch(inset);
+        return go;
+    }
+
+    public static Image Shape(GameObject go, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 18f)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.Shape = shape;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    public static Image Picture(GameObject go, Texture texture, Color tint)
+    {
+        var img = go.AddComponent<Image>();
+        img.Texture = texture;
+        img.Color = tint;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, float size, Color color,
+        TextAlign align = TextAlign.Center, TextEffect effect = TextEffect.None)
+    {
+        var go = Fill(parent, name);
+        var t = go.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Align = align;
+        t.Effect = effect;
+        return t;
+    }
+
+    /// <summary>A round or rounded button with an icon on it.</summary>
+    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float size,
+        Texture icon, Color background, ImageShape shape = ImageShape.Circle)
+    {
+        var go = Node(parent, name, anchor, position, new Vector2(size, size));
+        Shape(go, background, shape, size * 0.22f);
+        var iconGo = Fill(go, "Icon", size * 0.2f);
+        Picture(iconGo, icon, Color.White);
+        return go.AddComponent<Button>();
+    }
+
+    /// <summary>A wide button with a caption, for dialogs.</summary>
+    public static Button TextButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position,
+        Color background, float width = 300f)
+    {
+        var go = Node(parent, name, anchor, position, new Vector2(width, 96f));
+        Shape(go, background, ImageShape.RoundedRectangle, 26f);
+        Label(go, "Caption", caption, 40f, Color.White, TextAlign.Center, TextEffect.Shadow);
+        return go.AddComponent<Button>();
+    }
+
+    /// <summary>A translucent overlay on a button that shows it is lit (indicators); hidden at start.</summary>
+    public static GameObject LitOverlay(Button button)
+    {
+        var go = Fill(button.GameObject, "Lit", -6f);
+        var ring = Shape(go, Lit, ImageShape.Ring);
+        ring.Thickness = 10f;
+        ring.RaycastTarget = false;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A modal dialog: a dimmed backdrop that swallows the pointer and a card in the middle.</summary>
+    public static (GameObject Dialog, GameObject Card) Dialog(GameObject canvas, string name, string title, Vector2 cardSize, Color titleColor)
+    {
+        var dialog = Fill(canvas, name);
+        Shape(dialog, Backdrop, ImageShape.Rectangle);
+        var card = Node(dialog, "Card", Center, Vector2.Zero, cardSize);
+        var bg = Shape(card, Card, ImageShape.RoundedRectangle, 36f);
+        bg.BorderColor = BusYellow;
+        bg.BorderWidth = 6f;
+        var header = Node(card, "Header", Top, new Vector2(0f, 0f), new Vector2(cardSize.X, 120f));
+        Shape(header, titleColor, ImageShape.RoundedRectangle, 36f);
+        Label(header, "Title", title, 56f, Color.White, TextAlign.Center, TextEffect.Shadow);
+        dialog.SetActive(false);
+        return (dialog, card);
+    }
+}
