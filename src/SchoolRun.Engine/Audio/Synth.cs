@@ -1,7 +1,7 @@
 namespace SchoolRun.Engine.Audio;
 
 /// <summary>Shape of one oscillator period.</summary>
-public enum Wave { Sine, Square, Triangle, Saw }
+public enum Waveform { Sine, Square, Triangle, Saw }
 
 /// <summary>
 /// Small building blocks for sounds made in code: oscillators, sweeps, noise, envelopes and mixing.
@@ -14,11 +14,11 @@ public static class Synth
     public static int SampleCount(float seconds) => Math.Max(0, (int)MathF.Round(seconds * Rate));
 
     /// <summary>A steady tone.</summary>
-    public static float[] Tone(float frequency, float seconds, Wave wave = Wave.Sine, float amplitude = 1f) =>
+    public static float[] Tone(float frequency, float seconds, Waveform wave = Waveform.Sine, float amplitude = 1f) =>
         Chirp(frequency, frequency, seconds, wave, amplitude);
 
     /// <summary>A tone whose frequency slides linearly from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static float[] Chirp(float from, float to, float seconds, Wave wave = Wave.Sine, float amplitude = 1f)
+    public static float[] Chirp(float from, float to, float seconds, Waveform wave = Waveform.Sine, float amplitude = 1f)
     {
         var s = new float[SampleCount(seconds)];
         double phase = 0;
@@ -33,11 +33,11 @@ public static class Synth
     }
 
     /// <summary>Value of a waveform at a phase from 0 to 1.</summary>
-    public static float Oscillate(Wave wave, double phase) => wave switch
+    public static float Oscillate(Waveform wave, double phase) => wave switch
     {
-        Wave.Sine => (float)Math.Sin(phase * 2 * Math.PI),
-        Wave.Square => phase < 0.5 ? 1f : -1f,
-        Wave.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
+        Waveform.Sine => (float)Math.Sin(phase * 2 * Math.PI),
+        Waveform.Square => phase < 0.5 ? 1f : -1f,
+        Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
         _ => (float)(2 * phase - 1),
     };
 

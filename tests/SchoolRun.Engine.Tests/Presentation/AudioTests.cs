@@ -86,8 +86,8 @@ public class AudioTests
     [Fact]
     public void Synth_builds_buffers_of_the_asked_length_within_range()
     {
-        var horn = Synth.Normalize(Synth.Mix(Synth.Envelope(Synth.Tone(330, 0.5f, Wave.Square), 0.01f, 0.05f, 0.7f, 0.1f),
-            Synth.Chirp(400, 600, 0.3f, Wave.Triangle), 0.1f));
+        var horn = Synth.Normalize(Synth.Mix(Synth.Envelope(Synth.Tone(330, 0.5f, Waveform.Square), 0.01f, 0.05f, 0.7f, 0.1f),
+            Synth.Chirp(400, 600, 0.3f, Waveform.Triangle), 0.1f));
         Assert.Equal(22050, horn.Length);
         Assert.Equal(0.9f, horn.Max(MathF.Abs), 3);
         Assert.Equal(0f, horn[^1], 3);   // the release ends in silence

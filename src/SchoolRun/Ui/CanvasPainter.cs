@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using SchoolRun.Desktop.Rendering;
+using SchoolRun.Engine.UI;
+using static Raylib_cs.Raylib;
+using Image = SchoolRun.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace SchoolRun.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI canvas over the 3D picture: every graphic of the draw list in order, shapes and textures with
+/// their fill and rotation, text in the TTF with its outline or shadow. Text and rounded shapes are drawn upright.
+/// </summary>
+internal sealed class CanvasPainter : IScreenLayer
+{
+    private const int Segments = 48;
+
+    public void Draw(ScreenContext screen)
+    {
+        if (screen.Runtime.GetSystem<UiSystem>() is not { } ui) return;
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (g is Text t) DrawText(t);
+            else if (g is Image img) DrawImage(img, screen);
+        }
+    }
+
+    // ---- images -------------------------------------------------------------------------------------
+
+    private static void DrawImage(Image img, ScreenContext screen)
+    {
+        var r = img.Rect;
+        var rect = r.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var color = img.DrawColor.ToRaylib();
+        float scale = r.ScaleFactor;
+        if (color.A == 0 && img.BorderWidth <= 0f) return;
+
+        if (img.Texture is not null) { DrawTextured(img, screen, rect, color); return; }
+
+        switch (img.Shape)
+        {
+            case ImageShape.Circle or ImageShape.Ring:
+                DrawRound(img, rect, color, scale);
+                break;
+            case ImageShape.RoundedRectangle:
+                var cut = Cut(img, rect);
+                float roundness = Roundness(img.CornerRadius * scale, rect);
+                DrawRectangleRounded(cut, roundness, 12, color);
+                if (img.BorderWidth > 0f)
+                    DrawRectangleRoundedLinesEx(Inset(ToRl(rect), img.BorderWidth * scale * 0.5f), roundness, 12, img.BorderWidth * scale, img.BorderColor.ToRaylib());
+                break;
+            default:
+                if (r.Rotation != 0f && img.FillMethod == FillMethod.None)
+                {
+                    var pivot = r.PivotPoint;
+                    DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height),
+                        new Vector2(rect.Width * r.Pivot.X, rect.Height * r.Pivot.Y), -r.Rotation, color);
+                }
+                else DrawRectangleRec(Cut(img, rect), color);
+                if (img.BorderWidth > 0f) DrawRectangleLinesEx(ToRl(rect), img.BorderWidth * scale, img.BorderColor.ToRaylib());
+                break;
+        }
+    }
+
+    private static void DrawRound(Image img, in ScreenRect rect, RlColor color, float scale)
+    {
+        var c = rect.Center;
+        float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        float inner = img.Shape == ImageShape.Ring ? MathF.Max(0f, outer - img.Thickness * scale) : 0f;
+        // raylib's angles start at +x and run clockwise on screen; ours start at the top.
+        float start = -90f + img.FillStartAngle - img.Rect.Rotation, sweep = 360f;
+        if (img.FillMethod == FillMethod.Radial) sweep = 360f * img.FillAmount * (img.FillReversed ? -1f : 1f);
+        if (sweep == 0f) return;
+        float a = MathF.Min(start, start + sweep), b = MathF.Max(start, start + sweep);
+        if (img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical) BeginScissor(Cut(img, rect));
+        if (inner > 0f) DrawRing(c, inner, outer, a, b, Segments, color);
+        else if (sweep >= 360f) DrawCircleV(c, outer, color);
+        else DrawCircleSector(c, outer, a, b, Segments, color);
+        if (img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical) EndScissorMode();
+        if (img.BorderWidth > 0f)
+        {
+            float w = img.BorderWidth * scale;
+            DrawRing(c, outer - w, outer, 0f, 360f, Segments, img.BorderColor.ToRaylib());
+            if (inner > 0f) DrawRing(c, inner, inner + w, 0f, 360f, Segments, img.BorderColor.ToRaylib());
+        }
+    }
+
+    private static void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color)
+    {
+        var tex = img.Texture!;
+        var gpu = screen.Textures.Get(tex);
+        float fill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? img.FillAmount : 1f;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = ToRl(rect);
+        if (img.FillMethod == FillMethod.Horizontal)
+        {
+            src.Width *= fill;
+            dst.Width *= fill;
+            if (img.FillReversed) { src.X = tex.Width - src.Width; dst.X = rect.Right - dst.Width; }
+        }
+        else if (img.FillMethod == FillMethod.Vertical)
+        {
+            src.Height *= fill;
+            dst.Height *= fill;
+            if (!img.FillReversed) { src.Y = tex.Height - src.Height; dst.Y = rect.Bottom - dst.Height; }
+        }
+        if (GpuTextures.IsFlipped(tex)) { src.Y = tex.Height - src.Y - src.Height; src.Height = -src.Height; }
+        var r = img.Rect;
+        var origin = new Vector2(rect.Width * r.Pivot.X, rect.Height * r.Pivot.Y);
+        // Rotate about the pivot: place the destination at the pivot and give raylib the pivot as origin.
+        dst.X += origin.X;
+        dst.Y += origin.Y;
+        DrawTexturePro(gpu, src, dst, origin, -r.Rotation, color);
+        if (img.BorderWidth > 0f)
+        {
+            float w = img.BorderWidth * r.ScaleFactor;
+            if (img.Shape == ImageShape.RoundedRectangle)
+                DrawRectangleRoundedLinesEx(Inset(ToRl(rect), -w * 0.5f), Roundness(img.CornerRadius * r.ScaleFactor, rect), 12, w, img.BorderColor.ToRaylib());
+            else DrawRectangleLinesEx(Inset(ToRl(rect), -w), w, img.BorderColor.ToRaylib());
+        }
+    }
+
+    /// <summary>The part of the rectangle a horizontal or vertical fill leaves.</summary>
+    private static Rectangle Cut(Image img, in ScreenRect rect)
+    {
+        var r = ToRl(rect);
+        if (img.FillMethod == FillMethod.Horizontal)
+        {
+            r.Width = rect.Width * img.FillAmount;
+            if (img.FillReversed) r.X = rect.Right - r.Width;
+        }
+        else if (img.FillMethod == FillMethod.Vertical)
+        {
+            r.Height = rect.Height * img.FillAmount;
+            if (!img.FillReversed) r.Y = rect.Bottom - r.Height;
+        }
+        return r;
+    }
+
+    private static void BeginScissor(Rectangle r) =>
+        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static float Roundness(float radius, in ScreenRect rect) =>
+        Math.Clamp(2f * radius / Math.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+
+    private static Rectangle ToRl(in ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, r.Width - 2 * d, r.Height - 2 * d);
+
+    // ---- text ---------------------------------------------------------------------------------------
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    private static void DrawText(Text t)
+    {
+        if (t.Lines.Count == 0 || t.DrawColor.A <= 0f) return;
+        var font = Fonts.Get(t.PixelSize);
+        var origin = t.Rect.ScreenRect.Position;
+        var color = t.DrawColor.ToRaylib();
+        float d = MathF.Max(1f, t.EffectDistance * t.Rect.ScaleFactor);
+        var effect = t.EffectColor.WithAlpha(t.EffectColor.A * t.DrawColor.A).ToRaylib();
+        foreach (var line in t.Lines)
+        {
+            if (line.Text.Length == 0) continue;
+            var at = Snap(origin + line.Offset);
+            if (t.Effect == TextEffect.Shadow) DrawTextEx(font, line.Text, at + new Vector2(d, d), t.PixelSize, 0f, effect);
+            else if (t.Effect == TextEffect.Outline)
+                foreach (var dir in OutlineDirections) DrawTextEx(font, line.Text, at + dir * d, t.PixelSize, 0f, effect);
+            DrawTextEx(font, line.Text, at, t.PixelSize, 0f, color);
+        }
+    }
+
+    // Whole pixels keep the glyphs crisp.
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+}
