@@ -79,7 +79,7 @@ public sealed class DrivingHud
         var needleGo = Node(speedo, "Needle", Center, Vector2.Zero, new Vector2(10f, 130f));
         var needleRect = needleGo.GetComponent<RectTransform>()!;
         needleRect.Pivot = new Vector2(0.5f, 1f);
-        var needle = Shape(needleGo, Stop, ImageShape.RoundedRectangle, 5f);
+        var needle = Shape(needleGo, Stop, ImageShape.Rectangle);
         needle.RaycastTarget = false;
         Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, ImageShape.Circle).RaycastTarget = false;
         var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 70f), new Vector2(200f, 70f)), "Text", "0", 64f, Color.White);
