@@ -4,8 +4,8 @@ namespace SchoolRun.Engine.Rendering;
 
 /// <summary>
 /// Shows a <see cref="Mesh"/> at its object's transform. Hidden while disabled or inactive. A lamp is a
-/// renderer whose <see cref="EmissionStrength"/> is raised: at 1 it shows <see cref="Emission"/> whatever
-/// the light, at 0 it is an ordinary lit surface (use a dark tint for an unlit lamp).
+/// renderer whose <see cref="EmissionStrength"/> is raised: at 1 it glows in its own colour times
+/// <see cref="Emission"/> whatever the light, at 0 it is an ordinary lit surface (give an unlit lamp a dark tint).
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -21,20 +21,24 @@ public sealed class MeshRenderer : Component
     /// <summary>Multiplies the mesh's vertex colours.</summary>
     public Color Tint { get; set; } = Color.White;
 
-    public Color Emission { get; set; } = Color.Black;
+    /// <summary>Multiplies the surface's colour where it glows: white glows in the mesh's own colours.</summary>
+    public Color Emission { get; set; } = Color.White;
 
-    /// <summary>0 = lit normally, 1 = glows in <see cref="Emission"/> regardless of light.</summary>
+    /// <summary>0 = lit normally, 1 = glows regardless of light.</summary>
     public float EmissionStrength { get; set; }
 
     /// <summary>Bit index (0–31) matched against <see cref="Camera.CullingMask"/>.</summary>
     public int Layer { get; set; }
 
-    /// <summary>Switches a lamp on (glowing in <paramref name="glow"/>) or off.</summary>
+    /// <summary>Switches a lamp on, glowing in its colour times <paramref name="glow"/>, or off.</summary>
     public void SetLit(bool lit, Color glow)
     {
         Emission = glow;
         EmissionStrength = lit ? 1f : 0f;
     }
+
+    /// <summary>Switches a lamp on, glowing in its own colours, or off.</summary>
+    public void SetLit(bool lit) => SetLit(lit, Color.White);
 
     /// <summary>Local-to-world matrix of the object, recomputed only when the transform moved.</summary>
     public Matrix4x4 WorldMatrix

@@ -81,5 +81,7 @@ public class RenderDataTests
         Assert.Equal((Color.Red, 1f), (lamp.Emission, lamp.EmissionStrength));
         lamp.SetLit(false, Color.Red);
         Assert.Equal(0f, lamp.EmissionStrength);
+        lamp.SetLit(true);
+        Assert.Equal((Color.White, 1f), (lamp.Emission, lamp.EmissionStrength));
     }
 }

@@ -1,0 +1,18 @@
+using SchoolRun.Engine;
+
+namespace SchoolRun.Game;
+
+/// <summary>The game's scenes by build index.</summary>
+public static class GameScenes
+{
+    /// <summary>Build index of the driving scene, where the program starts for now.</summary>
+    public const int Driving = 5;
+
+    /// <summary>The scene the program opens with.</summary>
+    public const int FirstScene = Driving;
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Driving, "Driving (placeholder town)", PlaceholderScene.Build);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using SchoolRun.Engine;
+
+namespace SchoolRun.Desktop;
+
+/// <summary>A place frames run in: the window, or nothing at all (headless).</summary>
+internal interface IFrameHost : IDisposable
+{
+    /// <summary>The user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Called before each frame's tick; returns the real seconds the frame stands for.</summary>
+    float BeginFrame();
+
+    /// <summary>Draws the frame; on the <paramref name="last"/> one also takes the screenshot. False if that failed.</summary>
+    bool EndFrame(bool last);
+}
+
+/// <summary>The one frame loop: tick the runtime, draw, repeat until closed, asked to quit, or out of frames.</summary>
+internal static class FrameLoop
+{
+    public static int Run(Runtime runtime, IFrameHost host, Options options, TextWriter statsOut)
+    {
+        var clock = Stopwatch.StartNew();
+        double tickSeconds = 0, drawSeconds = 0, frameSeconds = 0;
+        long measured = 0;
+        int frames = 0;
+        bool ok = true;
+        var input = runtime.GetSystem<Input>();
+
+        while (!host.CloseRequested && !(input?.QuitRequested ?? false))
+        {
+            long start = clock.ElapsedTicks;
+            float delta = host.BeginFrame();
+            runtime.Tick(delta);
+            long ticked = clock.ElapsedTicks;
+            frames++;
+            bool last = options.Frames is int n && frames >= n;
+            ok = host.EndFrame(last);
+            long end = clock.ElapsedTicks;
+
+            // The first frame pays for shader compiles and uploads; leave it out of the averages.
+            if (frames > 1)
+            {
+                measured++;
+                tickSeconds += (ticked - start) / (double)Stopwatch.Frequency;
+                drawSeconds += (end - ticked) / (double)Stopwatch.Frequency;
+                frameSeconds += (end - start) / (double)Stopwatch.Frequency;
+            }
+            if (last || !ok) break;
+            input ??= runtime.GetSystem<Input>();
+        }
+
+        if (options.Stats && measured > 0)
+        {
+            double ms = frameSeconds / measured * 1000.0;
+            statsOut.WriteLine($"frames: {frames}");
+            statsOut.WriteLine($"frame: {ms:F2} ms");
+            statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
+            statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
+            statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
+        }
+        return ok ? 0 : 1;
+    }
+}
+
+/// <summary>Frames with no window, audio or GPU, each standing for 1/60 s, run back to back.</summary>
+internal sealed class HeadlessFrameHost : IFrameHost
+{
+    public bool CloseRequested => false;
+    public float BeginFrame() => HeadlessHost.DefaultFrameTime;
+    public bool EndFrame(bool last) => true;
+    public void Dispose() { }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+
+namespace SchoolRun.Desktop;
+
+/// <summary>A command-line option: its name, the value it takes (null for a switch), help, and how it applies.</summary>
+internal sealed record OptionRow(string Name, string? ValueName, string Help, Action<Options, string> Apply);
+
+/// <summary>A wrong or malformed command line; the message says what is wrong.</summary>
+internal sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>What the command line asked for. New options are new rows of <see cref="Table"/>.</summary>
+internal sealed class Options
+{
+    public bool Help { get; set; }
+    public string? PrefsPath { get; set; }
+    public int? Scene { get; set; }
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public bool LogToStdout { get; set; }
+    public string? LogFile { get; set; }
+    public bool Headless { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool Stats { get; set; }
+    public bool VSync { get; set; } = true;
+
+    public static readonly List<OptionRow> Table =
+    [
+        new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new("--prefs", "PATH", "saved progress and settings file", (o, v) => o.PrefsPath = v),
+        new("--scene", "N", "build index of the first scene", (o, v) => o.Scene = Int(v, "--scene", 0)),
+        new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
+        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v),
+        new("--log", null, "log to standard output as well", (o, _) => o.LogToStdout = true),
+        new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = v),
+        new("--headless", null, "run the game loop with no window, sound or GPU, as fast as possible", (o, _) => o.Headless = true),
+        new("--width", "PX", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64)),
+        new("--height", "PX", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64)),
+        new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
+        new("--stats", null, "print the average frame time and rate at exit", (o, _) => o.Stats = true),
+        new("--no-vsync", null, "draw as fast as possible instead of with the display", (o, _) => o.VSync = false),
+    ];
+
+    /// <summary>Reads <c>--name value</c> and <c>--name=value</c> forms; throws <see cref="OptionsException"/>.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            var row = Table.Find(r => r.Name == name) ?? throw new OptionsException($"unknown option '{arg}'");
+            if (row.ValueName is null)
+            {
+                if (value is not null) throw new OptionsException($"{name} takes no value");
+                row.Apply(options, "");
+                continue;
+            }
+            if (value is null)
+            {
+                // A following option is not a value ("--frames --log" lacks the number); --name=value can pass one that looks like it.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{name} needs a value ({row.ValueName})");
+                value = args[++i];
+            }
+            if (value.Length == 0) throw new OptionsException($"{name} needs a value ({row.ValueName})");
+            row.Apply(options, value);
+        }
+        if (options.Headless && options.Screenshot is not null) throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+        return options;
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder("Usage: SchoolRun [options]\n\nOptions:\n");
+        int width = Table.Max(r => r.Name.Length + (r.ValueName is null ? 0 : r.ValueName.Length + 1));
+        foreach (var r in Table)
+        {
+            string left = r.ValueName is null ? r.Name : $"{r.Name} {r.ValueName}";
+            sb.Append("  ").Append(left.PadRight(width + 2)).Append(r.Help).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private static int Int(string value, string name, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            throw new OptionsException($"{name} needs a whole number, not '{value}'");
+        if (n < min) throw new OptionsException($"{name} must be at least {min}, not {n}");
+        return n;
+    }
+}

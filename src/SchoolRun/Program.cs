@@ -1,0 +1,60 @@
+using SchoolRun.Desktop.Platform;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Game;
+
+namespace SchoolRun.Desktop;
+
+/// <summary>
+/// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (OptionsException e) { return UsageError(e.Message); }
+        if (options.Help)
+        {
+            Console.Out.Write(Options.Usage());
+            return 0;
+        }
+
+        var runtime = new Runtime(Environment.TickCount);
+        using var logFile = GameLog.Attach(runtime.Log, options);
+        runtime.Prefs = GamePrefs.Open(options, runtime.Log);
+        RenderWorld.Of(runtime);
+        GameScenes.Register(runtime);
+
+        int scene = options.Scene ?? GameScenes.FirstScene;
+        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+
+        IFrameHost host;
+        if (options.Headless) host = new HeadlessFrameHost();
+        else
+        {
+            var window = DesktopWindow.Open(runtime, options, out var problem);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"SchoolRun: {problem}");
+                return 1;
+            }
+            host = window;
+        }
+
+        using (host)
+        using (DesktopPresentation.Install(runtime, host as DesktopWindow))
+        {
+            runtime.Scenes.LoadNow(scene);
+            return FrameLoop.Run(runtime, host, options, Console.Out);
+        }
+    }
+
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"SchoolRun: {message}");
+        Console.Error.Write(Options.Usage());
+        return 2;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using SchoolRun.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = SchoolRun.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace SchoolRun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's rendering data with raylib: cameras with a target texture first (the minimap), then
+/// the screen cameras by depth. Each camera pass clears to the sky or its colour, then draws the visible
+/// meshes lit and fogged, the line ribbons and the particles.
+/// </summary>
+/// <remarks>
+/// The engine's world is left-handed (+X right, +Y up, +Z forward). The camera's projection keeps +X on the
+/// right of the picture, which mirrors it relative to raylib's right-handed camera; so triangles that face
+/// the camera arrive clockwise on screen, and the pass culls GL's front (counter-clockwise) faces instead of
+/// its back faces.
+/// </remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    // Beyond this fog leaves under half a colour step, so nothing further needs drawing.
+    private const float FogCutoff = 0.004f;
+
+    private readonly Shaders _shaders = new();
+    private readonly MeshCache _meshes = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Vector3> _left = new(), _right = new();
+    private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
+
+    public SceneRenderer(GpuTextures textures) => Textures = textures;
+
+    public GpuTextures Textures { get; }
+
+    /// <summary>Mesh draws of the last frame, and how many renderers culling skipped.</summary>
+    public int DrawnMeshes { get; private set; }
+    public int CulledMeshes { get; private set; }
+
+    public void Draw(RenderWorld world, int screenWidth, int screenHeight)
+    {
+        _meshes.BeginFrame();
+        DrawnMeshes = CulledMeshes = 0;
+        world.CamerasInOrder(_cameras);
+
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture is not { } target) continue;
+            var rt = Textures.Target(target);
+            BeginTextureMode(rt);
+            DrawCamera(world, cam, target.Width, target.Height, clear: true);
+            EndTextureMode();
+        }
+
+        bool cleared = false;
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture is not null) continue;
+            DrawCamera(world, cam, screenWidth, screenHeight, clear: !cleared);
+            cleared = true;
+        }
+        if (!cleared) ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)
+    {
+        var light = world.Lighting;
+        bool fog = cam.Fog && light.FogEnabled && light.FogDensity > 0f;
+        float far = cam.FarClip;
+        if (fog) far = MathF.Min(far, MathF.Sqrt(-MathF.Log(FogCutoff)) / light.FogDensity);
+
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix(aspect, far);
+        var viewProjection = view * projection;
+        var frustum = new Frustum(viewProjection);
+        var eye = cam.Transform.Position;
+
+        if (clear)
+        {
+            if (cam.ClearToSky)
+            {
+                ClearBackground(light.SkyHorizon.ToRaylib());
+                Matrix4x4.Invert(viewProjection, out var inverse);
+                _shaders.SetSky(inverse.ToRaylib(), new Vector4(0, 0, width, height), light.SkyTop.Rgb(), light.SkyHorizon.Rgb());
+                BeginShaderMode(_shaders.Sky);
+                DrawRectangle(0, 0, width, height, RlColor.White);
+                EndShaderMode();
+            }
+            else ClearBackground(cam.BackgroundColor.ToRaylib());
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection.ToRaylib());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view.ToRaylib());
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        var sun = light.SunColor.Rgb() * light.SunIntensity;
+        var fogColor = light.FogColor.Rgb();
+        _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), fogColor, fog ? light.FogDensity : 0f, eye);
+        DrawMeshes(world, cam, frustum);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(world, cam, eye);
+        DrawParticles(world, cam, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        EndMode3D();
+    }
+
+    private void DrawMeshes(RenderWorld world, Camera cam, Frustum frustum)
+    {
+        foreach (var r in world.Meshes)
+        {
+            if (r.Mesh is not { } mesh || !cam.Shows(r.Layer)) continue;
+            if (!frustum.Intersects(r.WorldBounds))
+            {
+                CulledMeshes++;
+                continue;
+            }
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
+            _shaders.SetTint(r.Tint.ToRaylib());
+            _shaders.SetEmission(new Vector4(r.Emission.Rgb(), Math.Clamp(r.EmissionStrength, 0f, 1f)));
+            DrawMesh(gpu, _shaders.LitMaterial, r.WorldMatrix.ToRaylib());
+            DrawnMeshes++;
+        }
+    }
+
+    private void DrawLines(RenderWorld world, Camera cam, Vector3 eye)
+    {
+        foreach (var line in world.Lines)
+        {
+            if (!cam.Shows(line.Layer)) continue;
+            int n = line.BuildRibbon(eye, _left, _right, _ribbonColors);
+            if (n < 2) continue;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var c0 = _ribbonColors[i].ToRaylib();
+                var c1 = _ribbonColors[i + 1].ToRaylib();
+                Vertex(_left[i], c0); Vertex(_right[i], c0); Vertex(_right[i + 1], c1);
+                Vertex(_left[i], c0); Vertex(_right[i + 1], c1); Vertex(_left[i + 1], c1);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void DrawParticles(RenderWorld world, Camera cam, Frustum frustum)
+    {
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        foreach (var burst in world.Particles)
+        {
+            if (!cam.Shows(burst.Layer) || !burst.IsPlaying) continue;
+            float half = burst.Size * 0.5f;
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in burst.Alive)
+            {
+                if (!frustum.Contains(p.Position)) continue;
+                // Fade out over the last fifth of its life.
+                float fade = Math.Clamp((p.Lifetime - p.Age) / (p.Lifetime * 0.2f), 0f, 1f);
+                var c = p.Color.WithAlpha(p.Color.A * fade).ToRaylib();
+                float s = MathF.Sin(p.Angle) * half, k = MathF.Cos(p.Angle) * half;
+                var a = right * k + up * s;
+                var b = up * k - right * s;
+                Vertex(p.Position - a - b, c); Vertex(p.Position + a - b, c); Vertex(p.Position + a + b, c); Vertex(p.Position - a + b, c);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shaders.Dispose();
+    }
+}

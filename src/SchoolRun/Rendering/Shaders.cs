@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SchoolRun.Desktop.Rendering;
+
+/// <summary>
+/// The two shaders of the 3D pass: lit surfaces (sun, ambient, emission, exp² fog) and the sky gradient.
+/// raylib binds the vertex attributes, mvp, matModel, matNormal and colDiffuse itself.
+/// </summary>
+internal sealed class Shaders : IDisposable
+{
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 albedo = fragColor.rgb * colDiffuse.rgb;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // A little more ambient from the sky above than from the ground below.
+            vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * sun;
+            vec3 colour = mix(albedo * light, albedo * emission.rgb, emission.a);
+            float d = fogDensity * length(viewPosition - fragWorld);
+            finalColor = vec4(mix(fogColor, colour, exp(-d * d)), 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        uniform mat4 inverseViewProjection;
+        uniform vec4 viewport;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec4 a = inverseViewProjection * vec4(ndc, -1.0, 1.0);
+            vec4 b = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float up = clamp(dir.y, 0.0, 1.0);
+            finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.55)), 1.0);
+        }
+        """;
+
+    public Shader Lit { get; }
+    public Shader Sky { get; }
+    public Material LitMaterial;
+
+    private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emission;
+    private readonly int _inverseViewProjection, _viewport, _skyTop, _skyHorizon;
+
+    public Shaders()
+    {
+        Lit = LoadShaderFromMemory(LitVertex, LitFragment);
+        Sky = LoadShaderFromMemory(null, SkyFragment);
+        if (!IsShaderValid(Lit) || !IsShaderValid(Sky)) throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is needed).");
+        _sunDirection = GetShaderLocation(Lit, "sunDirection");
+        _sunColor = GetShaderLocation(Lit, "sunColor");
+        _ambient = GetShaderLocation(Lit, "ambient");
+        _fogColor = GetShaderLocation(Lit, "fogColor");
+        _fogDensity = GetShaderLocation(Lit, "fogDensity");
+        _viewPosition = GetShaderLocation(Lit, "viewPosition");
+        _emission = GetShaderLocation(Lit, "emission");
+        _inverseViewProjection = GetShaderLocation(Sky, "inverseViewProjection");
+        _viewport = GetShaderLocation(Sky, "viewport");
+        _skyTop = GetShaderLocation(Sky, "skyTop");
+        _skyHorizon = GetShaderLocation(Sky, "skyHorizon");
+        LitMaterial = LoadMaterialDefault();
+        LitMaterial.Shader = Lit;
+    }
+
+    public void SetLight(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    {
+        SetShaderValue(Lit, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(Lit, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Lit, _ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(Lit, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Lit, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        SetShaderValue(Lit, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Per draw: what the surface's colour is multiplied by where it glows, and how much glow replaces light.</summary>
+    public void SetEmission(Vector4 emission) => SetShaderValue(Lit, _emission, emission, ShaderUniformDataType.Vec4);
+
+    /// <summary>Tint for the next draw (raylib passes the material colour as colDiffuse).</summary>
+    public unsafe void SetTint(Color tint) => LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+
+    public void SetSky(Matrix4x4 inverseViewProjectionRaylib, Vector4 viewport, Vector3 top, Vector3 horizon)
+    {
+        SetShaderValueMatrix(Sky, _inverseViewProjection, inverseViewProjectionRaylib);
+        SetShaderValue(Sky, _viewport, viewport, ShaderUniformDataType.Vec4);
+        SetShaderValue(Sky, _skyTop, top, ShaderUniformDataType.Vec3);
+        SetShaderValue(Sky, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        UnloadShader(Lit);
+        UnloadShader(Sky);
+    }
+}

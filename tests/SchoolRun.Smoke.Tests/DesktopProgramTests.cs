@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace SchoolRun.Smoke.Tests;
+
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("schoolrun-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string[] Quiet(params string[] args) => [.. args, "--log-file", Path.Combine(_dir, "log.txt"), "--prefs", Path.Combine(_dir, "prefs.json")];
+
+    [XvfbFact]
+    public unsafe void The_window_draws_the_town_and_writes_the_screenshot()
+    {
+        var shot = Path.Combine(_dir, "shots", "town.png");
+        var run = ProgramRun.Run(Quiet("--frames", "120", "--screenshot", shot), virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        // Loading an image is safe without a window.
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colors = Raylib.LoadImageColors(image);
+            var counts = new Dictionary<int, int>();
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = colors[i];
+                int key = (c.R >> 4) << 8 | (c.G >> 4) << 4 | c.B >> 4;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            Raylib.UnloadImageColors(colors);
+            Assert.True(counts.Count >= 30, $"only {counts.Count} distinct colours: the picture looks blank");
+            Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the picture");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_with_no_display()
+    {
+        var run = ProgramRun.Run(Quiet("--headless", "--frames", "60", "--stats"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Contains("frames: 60", run.Stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_in_one_line()
+    {
+        var run = ProgramRun.Run(Quiet("--frames", "1"));
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--wobble", "unknown option '--wobble'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames abc", "--frames needs a whole number")]
+    [InlineData("--frames=0", "--frames must be at least 1")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--scene 42", "--scene 42: no scene has this build index")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
+    public void A_wrong_command_line_exits_2_with_the_reason_and_the_usage(string args, string reason)
+    {
+        var run = ProgramRun.Run(Quiet(args.Split(' ')));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Stderr);
+        Assert.Contains("Usage: SchoolRun", run.Stderr);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = ProgramRun.Run(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--screenshot FILE", run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+}
