@@ -19,6 +19,8 @@ public sealed class NavMesh
     private readonly float[] _height;
     private readonly (float MinX, float MinZ, float MaxX, float MaxZ)[] _bounds;
     private readonly Link[] _links;
+    private readonly Vector3[] _linkMid;
+    private readonly int[] _linkBack; // the link that leads back the other way
     private readonly int[] _linkStart;
     private readonly string[] _areaNames;
 
@@ -68,6 +70,16 @@ public sealed class NavMesh
         }
         _linkStart[n] = all.Count;
         _links = all.ToArray();
+        _linkMid = new Vector3[_links.Length];
+        _linkBack = new int[_links.Length];
+        for (int p = 0; p < n; p++)
+            for (int l = _linkStart[p]; l < _linkStart[p + 1]; l++)
+            {
+                _linkMid[l] = (_links[l].Left + _links[l].Right) * 0.5f;
+                int q = _links[l].To;
+                for (int k = _linkStart[q]; k < _linkStart[q + 1]; k++)
+                    if (_links[k].To == p) _linkBack[l] = k;
+            }
 
         _cell = n == 0 ? 1f : MathF.Max(size / n, 0.5f);
         _originX = n == 0 ? 0f : minX;
@@ -136,9 +148,9 @@ public sealed class NavMesh
         int portals = 0;
         _portalLeft[portals] = _portalRight[portals] = s;
         portals++;
-        for (int i = count - 1; i > 0; i--)
+        for (int i = count - 2; i >= 0; i--)
         {
-            var link = FindLink(_corridor[i], _corridor[i - 1]);
+            ref readonly var link = ref _links[_linkBack[_parentLink[_corridor[i]]]];
             _portalLeft[portals] = link.Left;
             _portalRight[portals] = link.Right;
             portals++;
@@ -150,16 +162,11 @@ public sealed class NavMesh
         return true;
     }
 
-    private ref readonly Link FindLink(int from, int to)
-    {
-        for (int l = _linkStart[from]; l < _linkStart[from + 1]; l++)
-            if (_links[l].To == to) return ref _links[l];
-        throw new InvalidOperationException("Broken corridor.");
-    }
-
     private bool Allowed(int poly, int mask) => (mask & (1 << _area[poly])) != 0;
 
     // ---- search --------------------------------------------------------------------------------------
+
+    private const float HeuristicWeight = 1.001f;
 
     private bool Search(int from, int to, Vector3 s, Vector3 e, int mask)
     {
@@ -178,28 +185,21 @@ public sealed class NavMesh
             if (p == to) return true;
             for (int l = _linkStart[p]; l < _linkStart[p + 1]; l++)
             {
-                ref readonly var link = ref _links[l];
-                int q = link.To;
+                int q = _links[l].To;
                 if (_closed[q] == _search || !Allowed(q, mask)) continue;
-                var mid = (link.Left + link.Right) * 0.5f;
+                var mid = _linkMid[l];
                 float g = _g[p] + Vector3.Distance(_entry[p], mid);
                 if (q == to) g += Vector3.Distance(mid, e);
                 if (_stamp[q] == _search && g >= _g[q]) continue;
                 _stamp[q] = _search;
                 _g[q] = g;
                 _entry[q] = mid;
-                _parentLink[q] = ReverseLink(q, p);
-                Push(q, g + (q == to ? 0f : Vector3.Distance(mid, e)));
+                _parentLink[q] = _linkBack[l];
+                // A heuristic a hair over the distance breaks the many ties of a regular grid towards the goal.
+                Push(q, g + (q == to ? 0f : Vector3.Distance(mid, e) * HeuristicWeight));
             }
         }
         return false;
-    }
-
-    private int ReverseLink(int from, int to)
-    {
-        for (int l = _linkStart[from]; l < _linkStart[from + 1]; l++)
-            if (_links[l].To == to) return l;
-        return -1;
     }
 
     private void Push(int poly, float key)

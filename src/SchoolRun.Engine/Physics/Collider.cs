@@ -154,6 +154,7 @@ internal sealed class ColliderState
     public int AttachId;               // new whenever the collider joins a body: trigger pairs are keyed by it
     public int Version = -1;           // transform version the solver pose was taken at
     public ShapePose Pose;
+    public (float Min, float Max) Heights; // taken with the pose, so rays need not walk the hierarchy
     public bool ShapeDirty;
     public bool Attached => Body is not null;
 }

@@ -199,6 +199,7 @@ public sealed class PhysicsWorld : EngineSystem
         st.Owner = owner;
         st.Body = body;
         st.Version = t.Version;
+        st.Heights = c.HeightRange;
         st.ShapeDirty = false;
         if (!keepId) st.AttachId = ++_nextAttachId;
 
@@ -311,6 +312,7 @@ public sealed class PhysicsWorld : EngineSystem
             var t = c.Transform;
             if (t.Version == st.Version) continue;
             st.Version = t.Version;
+            st.Heights = c.HeightRange;
             if (st.Owner is null)
             {
                 if (!st.Pose.Near(new ShapePose(0f, 0f, 0f, t.LossyScale))) Rebuild(c);
@@ -470,7 +472,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var c = (Collider)fixture.Tag;
         if (c.State is null || (c.IsTrigger && !_rayTriggers)) return -1f;
-        var (min, max) = c.HeightRange;
+        var (min, max) = c.State.Heights;
         float y = _rayOrigin.Y + _rayDir.Y * fraction * _rayLength;
         if (y < min - 1e-3f || y > max + 1e-3f) return -1f;
         if (fraction < _rayBest)
