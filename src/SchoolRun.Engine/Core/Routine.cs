@@ -50,5 +50,6 @@ internal sealed class ScheduledCall
     public required string Operation;
     public required Action Call;
     public float Rate;            // < 0: once
+    public double Due;            // game seconds of the next call
     public bool Cancelled;
 }

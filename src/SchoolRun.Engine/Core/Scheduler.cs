@@ -116,6 +116,21 @@ public sealed class Scheduler
     /// <summary>Frame step 5: resume waiting routines, then run due calls in the order of their due time.</summary>
     internal void RunDue()
     {
+        // Waits and calls made during this pass belong to a later frame, even when already due.
+        _gameWaits.Hold();
+        _realWaits.Hold();
+        _calls.Hold();
+        try { RunDuePass(); }
+        finally
+        {
+            _gameWaits.Release();
+            _realWaits.Release();
+            _calls.Release();
+        }
+    }
+
+    private void RunDuePass()
+    {
         var clock = _runtime.Clock;
         int frame = clock.FrameCount;
 
@@ -132,14 +147,16 @@ public sealed class Scheduler
         while (_realWaits.TryPopDue(clock.RealSeconds, out var w))
             if (w.Routine.IsRunning && w.Routine.Wake == w.Wake) Advance(w.Routine);
 
-        for (int i = 0; i < _conditions.Count; i++)
+        int waiting = _conditions.Count;   // conditions yielded during this pass are first tested next frame
+        for (int i = 0; i < waiting; i++)
         {
             var r = _conditions[i];
             bool met;
             try { met = !r.IsRunning || r.Until!(); }
-            catch (Exception e) { _runtime.ReportError(r.Owner, e); met = true; r.IsRunning = false; }
+            catch (Exception e) { _runtime.ReportError(r.Owner, e); met = true; Finish(r); }
             if (!met) continue;
             _conditions.RemoveAt(i--);
+            waiting--;
             r.Until = null;
             Advance(r);
         }
@@ -149,7 +166,8 @@ public sealed class Scheduler
         while (_calls.TryPopDue(clock.GameSeconds, out var call))
         {
             if (call.Cancelled) continue;
-            if (call.Rate >= 0f) _calls.Push(clock.GameSeconds + Math.Max(call.Rate, GameClock.FixedStep / 2), call);
+            // The next call is timed from this one's due time, so a long frame does not make the series drift.
+            if (call.Rate >= 0f) _calls.Push(call.Due += Math.Max(call.Rate, GameClock.FixedStep / 2), call);
             else call.Owner.ScheduledCalls?.Remove(call);
             _runtime.Guard(call.Owner, call.Call);
         }
@@ -163,9 +181,9 @@ public sealed class Scheduler
             _runtime.Log.Error($"'{owner.GetType().Name}' has no operation '{operation}' to schedule.");
             return;
         }
-        var call = new ScheduledCall { Owner = owner, Operation = operation, Call = action, Rate = rate };
+        var call = new ScheduledCall { Owner = owner, Operation = operation, Call = action, Rate = rate, Due = _runtime.Clock.GameSeconds + Math.Max(delay, 0f) };
         (owner.ScheduledCalls ??= new List<ScheduledCall>()).Add(call);
-        _calls.Push(_runtime.Clock.GameSeconds + Math.Max(delay, 0f), call);
+        _calls.Push(call.Due, call);
     }
 
     internal void Cancel(Component owner, string? operation)
