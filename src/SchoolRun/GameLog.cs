@@ -10,7 +10,7 @@ internal static class GameLog
     {
         log.Timestamps = true;
         if (options.LogToStdout) log.AddWriter(Console.Out);
-        string path = options.LogFile ?? Path.Combine(UserData.Folder, "schoolrun.log");
+        string path = options.LogFile ?? DataPaths.LogFile();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

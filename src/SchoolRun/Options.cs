@@ -29,7 +29,7 @@ internal sealed class Options
     public static readonly List<OptionRow> Table =
     [
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
-        new("--prefs", "PATH", "saved progress and settings file", (o, v) => o.PrefsPath = v),
+        new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = v),
         new("--scene", "N", "build index of the first scene", (o, v) => o.Scene = Int(v, "--scene", 0)),
         new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
         new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v),

@@ -23,7 +23,7 @@ internal static class Program
 
         var runtime = new Runtime(Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
-        runtime.Prefs = GamePrefs.Open(options, runtime.Log);
+        runtime.Prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
 
