@@ -1,0 +1,256 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Paths;
+using SchoolRun.Engine.Physics;
+using SchoolRun.Engine.Rendering;
+
+namespace SchoolRun.Game.Content;
+
+/// <summary>
+/// A built bus and the parts the driving scene wires up. Seat paths run from the kerb outside the door to one
+/// seat each (waypoints are the path object's children) and are children of <see cref="SeatPaths"/> in the order
+/// they are handed out; <see cref="SeatTriggers"/> holds one trigger box per seat in the same order.
+/// </summary>
+public sealed record BusRig(
+    GameObject Root,
+    BusSpec Spec,
+    Rigidbody Body,
+    MeshRenderer Model,
+    IReadOnlyList<Transform> Wheels,
+    GameObject Door,
+    IReadOnlyList<GameObject> DoorPanels,
+    GameObject SeatTriggers,
+    GameObject SeatPaths,
+    GameObject SeatPathsTaken,
+    GameObject Passengers,
+    GameObject BrakeLights,
+    GameObject Indicators,
+    GameObject SteeringWheel,
+    GameObject NavigationArrow,
+    GameObject MinimapLookPoint,
+    IReadOnlyList<GameObject> CameraTargets,
+    GameObject DoorSideCamera,
+    GameObject ExitVolume,
+    GameObject Audio);
+
+/// <summary>
+/// Builds a low-poly school bus from a <see cref="BusSpec"/>: origin on the ground under the middle of the bus,
+/// +Z forward, the door at the front on the right (the kerb side). Rendering, colliders and the rigid body are
+/// attached; behaviour components are left to the scene.
+/// </summary>
+public static class BusBuilder
+{
+    public const float FloorHeight = 0.8f;
+    private const float SeatPitch = 0.85f;
+
+    private static readonly Color Glass = Color.Hex("#27313A"), Tyre = Color.Hex("#1A1A1A"), Hub = Color.Hex("#BDBDBD");
+    private static readonly Color Seat = Color.Hex("#2E5E8C"), BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000");
+
+    public static BusRig Build(Runtime runtime, BusSpec spec)
+    {
+        runtime.BeginBatch();
+        try { return BuildParts(runtime, spec); }
+        finally { runtime.EndBatch(); }
+    }
+
+    /// <summary>Along the bus (local z): where the door opening is centred.</summary>
+    public static float DoorZ(BusSpec spec) => spec.Length / 2f - (spec.Nose == BusNose.Bonnet ? 2.4f : 1.2f);
+
+    /// <summary>Local seat positions in the order children are sent to them: back rows first, so nobody blocks the aisle.</summary>
+    public static IReadOnlyList<Vector3> SeatPositions(BusSpec spec)
+    {
+        var seats = new List<Vector3>();
+        float front = DoorZ(spec) - 1.3f;
+        int rows = (spec.Seats + 1) / 2;
+        for (int r = rows - 1; r >= 0; r--)
+        {
+            float z = front - r * SeatPitch;
+            seats.Add(new Vector3(-spec.Width / 4f - 0.1f, FloorHeight, z));
+            if (seats.Count < spec.Seats) seats.Add(new Vector3(spec.Width / 4f + 0.1f, FloorHeight, z));
+        }
+        return seats.Take(spec.Seats).ToList();
+    }
+
+    private static BusRig BuildParts(Runtime runtime, BusSpec spec)
+    {
+        float w = spec.Width, h = spec.Height, l = spec.Length, doorZ = DoorZ(spec);
+        var root = new GameObject(runtime, spec.Name);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = spec.Mass;
+        body.ContinuousCollision = true;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(w, h, l);
+        hull.Center = new Vector3(0, h / 2f, 0);
+
+        var modelGo = root.AddChild("Model");
+        var model = modelGo.AddComponent<MeshRenderer>();
+        model.Mesh = BodyMesh(spec);
+
+        var wheelMesh = new MeshBuilder()
+            .Cylinder(spec.WheelRadius, 0.35f, Tyre, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 10)
+            .Cylinder(spec.WheelRadius * 0.5f, 0.37f, Hub, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 6)
+            .ToMesh("Wheel");
+        var wheels = new List<Transform>();
+        foreach (var (name, x, z) in new[] { ("Wheel FL", -1f, spec.FrontAxle), ("Wheel FR", 1f, spec.FrontAxle), ("Wheel RL", -1f, -spec.RearAxle), ("Wheel RR", 1f, -spec.RearAxle) })
+        {
+            var wheel = root.AddChild(name);
+            wheel.Transform.LocalPosition = new Vector3(x * (w / 2f - 0.2f), spec.WheelRadius, z);
+            wheel.AddComponent<MeshRenderer>().Mesh = wheelMesh;
+            wheels.Add(wheel.Transform);
+        }
+
+        // The door: two folding panels that the scene's door animation slides apart.
+        var door = root.AddChild("Door");
+        door.Transform.LocalPosition = new Vector3(w / 2f + 0.03f, FloorHeight - 0.4f, doorZ);
+        var panelMesh = new MeshBuilder()
+            .Box(new Vector3(0.05f, 1.9f, 0.55f), Color.Hex(spec.Trim), Placement.At(0, 0.95f, 0))
+            .Box(new Vector3(0.06f, 1.1f, 0.4f), Glass, Placement.At(0, 1.25f, 0))
+            .ToMesh("Door panel");
+        var panels = new List<GameObject>();
+        foreach (var z in new[] { 0.3f, -0.3f })
+        {
+            var panel = door.AddChild($"Panel {panels.Count}");
+            panel.Transform.LocalPosition = new Vector3(0, 0, z);
+            panel.AddComponent<MeshRenderer>().Mesh = panelMesh;
+            panels.Add(panel);
+        }
+
+        var seatTriggers = root.AddChild("Seat triggers");
+        var seatPaths = root.AddChild("Seat paths");
+        var seats = SeatPositions(spec);
+        var outside = new Vector3(w / 2f + 2.5f, 0f, doorZ);
+        for (int i = 0; i < seats.Count; i++)
+        {
+            var s = seats[i];
+            var seat = seatTriggers.AddChild($"Seat {i}");
+            seat.Transform.LocalPosition = s + new Vector3(0, 0.6f, 0);
+            var volume = seat.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(0.5f, 1.2f, 0.5f);
+
+            var path = seatPaths.AddChild($"Seat path {i}");
+            path.AddComponent<WaypointPath>();
+            Vector3[] points =
+            [
+                outside,
+                new(w / 2f - 0.2f, FloorHeight - 0.4f, doorZ),
+                new(w / 2f - 0.8f, FloorHeight, doorZ),
+                new(0f, FloorHeight, doorZ - 0.7f),
+                new(0f, FloorHeight, s.Z),
+                s,
+            ];
+            for (int k = 0; k < points.Length; k++) path.AddChild($"Point {k}").Transform.LocalPosition = points[k];
+        }
+        var taken = root.AddChild("Seat paths taken");
+        var passengers = root.AddChild("Passengers");
+
+        var lampMesh = new MeshBuilder().Box(new Vector3(0.35f, 0.2f, 0.06f), Color.White, Placement.Identity).ToMesh("Bus lamp");
+        var brake = root.AddChild("Brake lights");
+        foreach (var x in new[] { -1f, 1f }) Lamp(brake, "Brake light", new Vector3(x * (w / 2f - 0.3f), 1.1f, -l / 2f - 0.04f), lampMesh, BrakeRed);
+        brake.SetActive(false);
+
+        var indicators = root.AddChild("Indicators");
+        foreach (var (name, x) in new[] { ("Right", 1f), ("Left", -1f) })
+        {
+            var side = indicators.AddChild(name);
+            Lamp(side, "Front", new Vector3(x * (w / 2f - 0.2f), 0.9f, l / 2f + 0.04f), lampMesh, Amber);
+            Lamp(side, "Rear", new Vector3(x * (w / 2f - 0.2f), 1.4f, -l / 2f - 0.04f), lampMesh, Amber);
+            side.SetActive(false);
+        }
+
+        float driverZ = doorZ + (spec.Nose == BusNose.Bonnet ? 0.6f : 0.2f);
+        var steering = root.AddChild("Steering wheel");
+        steering.Transform.LocalPosition = new Vector3(-w / 2f + 0.7f, 1.9f, driverZ);
+        steering.Transform.LocalRotation = Rotations.FromEuler(-35f, 0f, 0f);
+        steering.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+            .Cylinder(0.23f, 0.05f, Tyre, Placement.Identity.Turned(new Vector3(90, 0, 0)), sides: 10)
+            .Box(new Vector3(0.42f, 0.05f, 0.07f), Hub, Placement.Identity)
+            .ToMesh("Steering wheel");
+
+        var arrow = root.AddChild("Navigation arrow");
+        arrow.Transform.LocalPosition = new Vector3(0, h + 2f, 0);
+        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
+        arrowRenderer.Mesh = new MeshBuilder()
+            .Box(new Vector3(0.45f, 0.2f, 1.4f), Color.White, Placement.At(0, 0, -0.4f))
+            .Wedge(new Vector3(1.3f, 1.0f, 0.2f), Color.White, Placement.At(0, 0, 0.8f).Turned(new Vector3(90, 0, 0)))
+            .ToMesh("Navigation arrow");
+        arrowRenderer.SetLit(true, Color.Hex("#35E05C"));
+
+        // Looking straight down with the bus's forward at the top of the picture.
+        var minimap = root.AddChild("Minimap look point");
+        minimap.Transform.LocalPosition = new Vector3(0, 80f, 0);
+        minimap.Transform.LocalRotation = Rotations.FromEuler(90f, 0f, 0f);
+
+        var cameras = root.AddChild("Camera targets");
+        var chase = cameras.AddChild("Chase");
+        chase.Transform.LocalPosition = new Vector3(0, h * 0.6f, 0);
+        var driver = cameras.AddChild("Driver");
+        driver.Transform.LocalPosition = new Vector3(-w / 2f + 0.7f, 2.4f, driverZ - 0.5f);
+        var high = cameras.AddChild("High");
+        high.Transform.LocalPosition = new Vector3(0, 14f, -16f);
+        high.Transform.LocalRotation = Rotations.FromEuler(35f, 0f, 0f);
+
+        var doorCam = root.AddChild("Door side camera");
+        doorCam.Transform.LocalPosition = new Vector3(w / 2f + 6f, 2.4f, doorZ - 4f);
+        doorCam.Transform.LocalRotation = Rotations.LookRotation(door.Transform.LocalPosition + Vector3.UnitY - doorCam.Transform.LocalPosition, Vector3.UnitY);
+
+        var exit = root.AddChild("Exit volume");
+        var exitBox = exit.AddComponent<BoxCollider>();
+        exitBox.IsTrigger = true;
+        exitBox.Size = new Vector3(w, h, l);
+        exitBox.Center = new Vector3(0, h / 2f, 0);
+
+        var audio = root.AddChild("Audio");
+        return new BusRig(root, spec, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
+            steering, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
+    }
+
+    private static void Lamp(GameObject parent, string name, Vector3 at, Mesh mesh, Color glow)
+    {
+        var lamp = parent.AddChild(name);
+        lamp.Transform.LocalPosition = at;
+        var r = lamp.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Tint = glow;
+        r.SetLit(true, glow);
+    }
+
+    // Body, windows, trim, lights and the seats inside, as one mesh.
+    private static Mesh BodyMesh(BusSpec spec)
+    {
+        float w = spec.Width, h = spec.Height, l = spec.Length;
+        var bodyColour = Color.Hex(spec.Body);
+        var trim = Color.Hex(spec.Trim);
+        var b = new MeshBuilder();
+        float bonnet = spec.Nose == BusNose.Bonnet ? 1.6f : 0f;
+        float cabinLength = l - bonnet;
+        float cabinZ = -bonnet / 2f;
+        b.RoundedBox(new Vector3(w, h - 0.45f, cabinLength), 0.25f, bodyColour, Placement.At(0, 0.45f + (h - 0.45f) / 2f, cabinZ));
+        if (bonnet > 0f)
+        {
+            b.RoundedBox(new Vector3(w - 0.3f, 1.05f, bonnet), 0.2f, bodyColour, Placement.At(0, 0.45f + 0.52f, l / 2f - bonnet / 2f));
+            b.Box(new Vector3(w - 0.6f, 0.5f, 0.05f), trim, Placement.At(0, 0.8f, l / 2f + 0.01f));
+        }
+        b.Box(new Vector3(w - 0.1f, 0.12f, cabinLength - 0.2f), Color.Hex(spec.Roof), Placement.At(0, h + 0.06f, cabinZ));
+        foreach (var x in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(0.04f, 0.14f, cabinLength - 0.1f), trim, Placement.At(x * (w / 2f + 0.01f), 1.35f, cabinZ));
+            b.Box(new Vector3(0.04f, 0.14f, cabinLength - 0.1f), trim, Placement.At(x * (w / 2f + 0.01f), 1.0f, cabinZ));
+            b.Box(new Vector3(0.04f, 0.85f, cabinLength - 2.2f), Glass, Placement.At(x * (w / 2f + 0.01f), h - 0.75f, cabinZ - 0.6f));
+        }
+        float front = l / 2f - bonnet;
+        b.Box(new Vector3(w - 0.3f, 1.1f, 0.04f), Glass, Placement.At(0, h - 0.8f, front + 0.01f));
+        b.Box(new Vector3(w - 0.6f, 0.7f, 0.04f), Glass, Placement.At(0, h - 0.8f, -l / 2f - 0.01f));
+        b.Box(new Vector3(1.4f, 0.3f, 0.06f), trim, Placement.At(0, h - 0.1f, front + 0.02f)); // the school-bus sign board
+        b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, l / 2f + 0.05f));
+        b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, -l / 2f - 0.05f));
+        foreach (var x in new[] { -1f, 1f })
+            b.Box(new Vector3(0.3f, 0.2f, 0.05f), Color.Hex("#FFF8E1"), Placement.At(x * (w / 2f - 0.35f), 0.95f, l / 2f + 0.03f));
+        foreach (var s in SeatPositions(spec))
+        {
+            b.Box(new Vector3(0.85f, 0.15f, 0.45f), Seat, Placement.At(s.X, s.Y + 0.4f, s.Z));
+            b.Box(new Vector3(0.85f, 0.7f, 0.1f), Seat, Placement.At(s.X, s.Y + 0.75f, s.Z - 0.25f));
+        }
+        return b.ToMesh($"{spec.Name} body");
+    }
+}
