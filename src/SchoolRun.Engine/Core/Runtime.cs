@@ -92,7 +92,7 @@ public sealed class Runtime
         if (_focusChange is bool focused)
         {
             _focusChange = null;
-            foreach (var l in _focusListeners.ToArray()) Guard((Component)l, () => l.OnApplicationFocus(focused));
+            TellFocus(focused);
         }
 
         RunPendingStarts();
@@ -124,6 +124,12 @@ public sealed class Runtime
 
     /// <summary>Tells focus listeners, at the start of the next frame, that the window gained or lost focus.</summary>
     public void SetFocus(bool focused) => _focusChange = focused;
+
+    // Apart from Tick, so the closure over the focus is only allocated on the frames that need it.
+    private void TellFocus(bool focused)
+    {
+        foreach (var l in _focusListeners.ToArray()) Guard((Component)l, () => l.OnApplicationFocus(focused));
+    }
 
     // ---- finding objects --------------------------------------------------------------------------
 
