@@ -47,4 +47,24 @@ public class FrameStepTests
         host.Step(frames);
         Assert.Equal(steps, calls.Count(c => c == "sys.step"));
     }
+
+    private sealed class FocusWatcher : Component, IFocusListener
+    {
+        public readonly List<bool> Told = new();
+        public void OnApplicationFocus(bool focused) => Told.Add(focused);
+    }
+
+    [Fact]
+    public void FocusChangesReachListenersAtTheStartOfTheNextFrame()
+    {
+        var host = new HeadlessHost();
+        var watcher = host.Build("w", go => go.AddComponent<FocusWatcher>()).GetComponent<FocusWatcher>()!;
+        host.Step();
+        host.Runtime.SetFocus(false);
+        Assert.Empty(watcher.Told);
+        host.Step();
+        host.Runtime.SetFocus(true);
+        host.Step(2);
+        Assert.Equal(new[] { false, true }, watcher.Told);
+    }
 }
