@@ -25,6 +25,8 @@ internal sealed class Options
     public bool Fullscreen { get; set; }
     public bool Stats { get; set; }
     public bool VSync { get; set; } = true;
+    public string? Mode { get; set; }
+    public int? Level { get; set; }
 
     public static readonly List<OptionRow> Table =
     [
@@ -41,6 +43,8 @@ internal sealed class Options
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--stats", null, "print the average frame time and rate at exit", (o, _) => o.Stats = true),
         new("--no-vsync", null, "draw as fast as possible instead of with the display", (o, _) => o.VSync = false),
+        new("--mode", "career|free", "game mode of the driving scene (default: career)", (o, v) => o.Mode = v is "career" or "free" ? v : throw new OptionsException($"--mode must be career or free, not '{v}'")),
+        new("--level", "N", "career level to play, 1 to 30 (stored as the level selection would)", (o, v) => o.Level = Int(v, "--level", 1, 30)),
     ];
 
     /// <summary>Reads <c>--name value</c> and <c>--name=value</c> forms; throws <see cref="OptionsException"/>.</summary>
@@ -91,11 +95,12 @@ internal sealed class Options
         return sb.ToString();
     }
 
-    private static int Int(string value, string name, int min)
+    private static int Int(string value, string name, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             throw new OptionsException($"{name} needs a whole number, not '{value}'");
         if (n < min) throw new OptionsException($"{name} must be at least {min}, not {n}");
+        if (n > max) throw new OptionsException($"{name} must be at most {max}, not {n}");
         return n;
     }
 }

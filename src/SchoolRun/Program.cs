@@ -26,6 +26,9 @@ internal static class Program
         runtime.Prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
+        // Until the menus exist the command line makes the choices they would.
+        Constants.selectedMode = options.Mode ?? "career";
+        if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
 
         int scene = options.Scene ?? GameScenes.FirstScene;
         if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");

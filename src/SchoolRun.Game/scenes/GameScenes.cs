@@ -13,6 +13,6 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Driving, "Driving (placeholder town)", PlaceholderScene.Build);
+        runtime.Scenes.Register(Driving, "Driving", DrivingScene.Build);
     }
 }

@@ -38,7 +38,7 @@ public sealed class DrivingHud
     public required Slider SoundSlider, MusicSlider;
     public required Text[] CashTexts;
 
-    public required GameObject LoadingSplash, LoadingAd, SceneFade;
+    public required GameObject LoadingSplash, LoadingAd, SceneFade, CameraFade, RewardPopup;
 
     public static DrivingHud Build(Runtime runtime, RenderTexture? minimapTexture)
     {
@@ -153,7 +153,16 @@ public sealed class DrivingHud
         var failedRestart = TextButton(failedCard, "Restart", "Restart", Bottom, new Vector2(-180f, -40f), Go);
         var failedMenu = TextButton(failedCard, "MainMenu", "Main Menu", Bottom, new Vector2(180f, -40f), Stop);
 
-        // ---- splashes and the fade (on top of everything) ----------------------------------------------
+        var reward = Node(canvas, "Reward", Center, new Vector2(0f, -200f), new Vector2(600f, 140f));
+        var rewardText = reward.AddComponent<Text>();
+        rewardText.Value = "+500";
+        rewardText.FontSize = 110f;
+        rewardText.Color = BusYellow.WithAlpha(0f);
+        rewardText.Effect = TextEffect.Outline;
+        rewardText.EffectDistance = 4f;
+        reward.AddComponent<Animation>().AddClip(new AnimationClip("reward", 1.6f, Poses.FadeInOut()));
+
+        // ---- splashes and the fades (on top of everything) ---------------------------------------------
         var loadingAd = Fill(canvas, "LoadingAd");
         Shape(loadingAd, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rectangle);
         Label(loadingAd, "Text", "Loading Ad...", 64f, Color.White);
@@ -169,6 +178,12 @@ public sealed class DrivingHud
         var fadeImage = Shape(fade, Color.Black.WithAlpha(0f), ImageShape.Rectangle);
         fadeImage.RaycastTarget = false;
         fade.AddComponent<Animation>().AddClip(new AnimationClip("fade", 1f, Poses.FadeInOut(0.85f)));
+
+        // A dip to black when a walking child reaches the bus.
+        var cameraFade = Fill(canvas, "CameraFade");
+        Shape(cameraFade, Color.Black.WithAlpha(0f), ImageShape.Rectangle).RaycastTarget = false;
+        cameraFade.AddComponent<Animator>().Controller = CameraFading.Controller;
+        cameraFade.AddComponent<CameraFading>();
 
         return new DrivingHud
         {
@@ -188,7 +203,7 @@ public sealed class DrivingHud
             Next = next, CompleteRestart = completeRestart, CompleteMenu = completeMenu,
             FailedRestart = failedRestart, FailedMenu = failedMenu,
             SoundSlider = sound, MusicSlider = music, CashTexts = new[] { cash, completeCash },
-            LoadingSplash = loading, LoadingAd = loadingAd, SceneFade = fade,
+            LoadingSplash = loading, LoadingAd = loadingAd, SceneFade = fade, CameraFade = cameraFade, RewardPopup = reward,
         };
     }
 

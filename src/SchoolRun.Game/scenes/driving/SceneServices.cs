@@ -1,0 +1,27 @@
+using SchoolRun.Engine;
+using SchoolRun.Engine.Audio;
+
+namespace SchoolRun.Game;
+
+/// <summary>
+/// The long-lived managers a scene needs. Each scene brings its own copies; a copy that finds a live manager
+/// removes itself, so the first one keeps running across scene loads.
+/// </summary>
+public static class SceneServices
+{
+    public static void Add(Runtime runtime)
+    {
+        var sound = new GameObject(runtime, "SoundManager");
+        var music = sound.AddComponent<AudioSource>();
+        var effects = sound.AddComponent<AudioSource>();
+        var manager = sound.AddComponent<SoundManager>();
+        manager.music_AudioSource = music;
+        manager.soundEffect_AudioSource = effects;
+        // Until the menus exist the driving scene is the first to set the volumes.
+        music.Volume = runtime.Prefs.HasKey(PrefKeys.Music) ? runtime.Prefs.GetFloat(PrefKeys.Music) : 1f;
+        effects.Volume = runtime.Prefs.HasKey(PrefKeys.Sound) ? runtime.Prefs.GetFloat(PrefKeys.Sound) : 1f;
+
+        // The desktop has no analytics dependencies to wait for: collection is on from the start.
+        new GameObject(runtime, "AnalyticsManager").AddComponent<AnalyticsManager>().analyticsInitialized = true;
+    }
+}
