@@ -7,7 +7,7 @@ namespace SchoolRun.Game;
 /// lost when the application ends. An object carrying this component clears the clock and steering
 /// flags when it starts.
 /// </summary>
-public class Constants : Component
+public sealed class Constants : Component
 {
     /// <summary>"career" or anything else, which counts as free mode.</summary>
     public static string selectedMode = "free";
