@@ -27,18 +27,26 @@ public sealed class GameSounds
     public required AudioClip DrivingMusic { get; init; }
     public required IReadOnlyList<AudioClip> RadioStations { get; init; }
 
-    /// <summary>Makes a fresh set (a few tens of milliseconds); prefer <see cref="Shared"/>.</summary>
-    public static GameSounds Synthesize() => new()
+    /// <summary>Makes a fresh set; prefer <see cref="Shared"/>. The clips are independent, so they are made side by side.</summary>
+    public static GameSounds Synthesize()
     {
-        Click = new AudioClip("click", ClickSamples()),
-        Horn = new AudioClip("horn", HornSamples()),
-        Cheer = new AudioClip("cheer", CheerSamples()),
-        IndicatorTick = new AudioClip("indicator", TickSamples()),
-        Door = new AudioClip("door", DoorSamples()),
-        Engine = new AudioClip("engine", EngineSamples()),
-        DrivingMusic = new AudioClip(Tunes.Driving.Name, Tunes.Driving.Render()),
-        RadioStations = Tunes.Radio.Select(t => new AudioClip(t.Name, t.Render())).ToArray(),
-    };
+        var tunes = Tunes.Radio.Prepend(Tunes.Driving).ToArray();
+        var effects = new Func<float[]>[] { ClickSamples, HornSamples, CheerSamples, TickSamples, DoorSamples, EngineSamples };
+        var made = new float[effects.Length + tunes.Length][];
+        Parallel.For(0, made.Length, i => made[i] = i < effects.Length ? effects[i]() : tunes[i - effects.Length].Render());
+        var music = tunes.Select((t, i) => new AudioClip(t.Name, made[effects.Length + i], Tune.SampleRate)).ToArray();
+        return new GameSounds
+        {
+            Click = new AudioClip("click", made[0]),
+            Horn = new AudioClip("horn", made[1]),
+            Cheer = new AudioClip("cheer", made[2]),
+            IndicatorTick = new AudioClip("indicator", made[3]),
+            Door = new AudioClip("door", made[4]),
+            Engine = new AudioClip("engine", made[5]),
+            DrivingMusic = music[0],
+            RadioStations = music[1..],
+        };
+    }
 
     private static float[] ClickSamples()
     {

@@ -36,14 +36,13 @@ public sealed class SoundManager : Component
         instance = this;
         Runtime.DontDestroyOnLoad(GameObject);
         FillUnsetClips(GameSounds.Shared);
-        if (music_AudioSource) music_AudioSource!.Loop = true;
     }
 
     protected override void Start()
     {
         // The menus store these keys as float volumes, so in normal play these integer reads give 0.
-        if (Prefs.GetInt(SoundKey) == 1) soundEffect_AudioSource!.Enabled = false;
-        if (Prefs.GetInt(MusicKey) == 1) music_AudioSource!.Enabled = false;
+        if (Prefs.GetInt(PrefKeys.Sound) == 1) soundEffect_AudioSource!.Enabled = false;
+        if (Prefs.GetInt(PrefKeys.Music) == 1) music_AudioSource!.Enabled = false;
     }
 
     public void ButtonClickSound() => soundEffect_AudioSource!.PlayOneShot(buttonclick);
@@ -65,14 +64,17 @@ public sealed class SoundManager : Component
     {
         count++;
         if (count >= radiosounds.Length) count = 0;
-        music_AudioSource!.Clip = radiosounds[count];
-        music_AudioSource.Play();
+        PlayMusic(radiosounds[count]);
     }
 
     /// <summary>The driving music from its beginning.</summary>
-    public void SetBackClip()
+    public void SetBackClip() => PlayMusic(background);
+
+    // Music and radio stations are loops.
+    private void PlayMusic(AudioClip? clip)
     {
-        music_AudioSource!.Clip = background;
+        music_AudioSource!.Clip = clip;
+        music_AudioSource.Loop = true;
         music_AudioSource.Play();
     }
 
@@ -85,14 +87,12 @@ public sealed class SoundManager : Component
     /// <summary>Enables each source exactly when its integer setting is not 1.</summary>
     public void ResetAudioSources()
     {
-        soundEffect_AudioSource!.Enabled = Prefs.GetInt(SoundKey) != 1;
-        music_AudioSource!.Enabled = Prefs.GetInt(MusicKey) != 1;
+        soundEffect_AudioSource!.Enabled = Prefs.GetInt(PrefKeys.Sound) != 1;
+        music_AudioSource!.Enabled = Prefs.GetInt(PrefKeys.Music) != 1;
     }
 
     /// <summary>Removes the music source; the effects source stays.</summary>
     public void DestroyAudioSources() => Destroy(music_AudioSource);
-
-    private const string SoundKey = "sound", MusicKey = "music";
 
     private void FillUnsetClips(GameSounds sounds)
     {

@@ -11,12 +11,17 @@ public sealed record TuneVoice(Waveform Wave, float Amplitude, string Steps);
 /// <summary>A short loop: every voice plays its steps at <paramref name="StepSeconds"/> each, together.</summary>
 public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voices)
 {
-    /// <summary>The loop's samples; notes end inside it, so it repeats without a click.</summary>
+    /// <summary>Music needs no more than this, and it halves the start-up work.</summary>
+    public const int SampleRate = 22050;
+
+    private const float Attack = 0.01f, Decay = 0.08f, Sustain = 0.7f, Release = 0.06f;
+
+    /// <summary>The loop's samples at <see cref="SampleRate"/>; notes end inside it, so it repeats without a click.</summary>
     public float[] Render()
     {
         var parsed = Voices.Select(v => (Voice: v, Steps: v.Steps.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToArray())).ToArray();
-        int length = parsed.Max(p => p.Steps.Length);
-        var s = Synth.Silence(length * StepSeconds);
+        int stepSamples = (int)MathF.Round(StepSeconds * SampleRate);
+        var s = new float[parsed.Max(p => p.Steps.Length) * stepSamples];
         foreach (var (voice, steps) in parsed)
         {
             for (int i = 0; i < steps.Length; i++)
@@ -24,13 +29,28 @@ public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voi
                 if (steps[i] is "-" or ".") continue;
                 int held = 1;
                 while (i + held < steps.Length && steps[i + held] == "-") held++;
-                float seconds = held * StepSeconds;
-                var note = Synth.Tone(Frequency(steps[i]), seconds, voice.Wave, voice.Amplitude);
-                Synth.Envelope(note, 0.01f, 0.08f, 0.7f, MathF.Min(0.06f, seconds / 3f));
-                Synth.Mix(s, note, i * StepSeconds);
+                AddNote(s, i * stepSamples, held * stepSamples, Frequency(steps[i]), voice);
             }
         }
         return Synth.Normalize(s, 0.75f);
+    }
+
+    // One note with an attack, decay to sustain and release envelope, mixed into the loop.
+    private static void AddNote(float[] into, int start, int length, float frequency, TuneVoice voice)
+    {
+        int attack = (int)(Attack * SampleRate), decay = (int)(Decay * SampleRate);
+        int release = Math.Max(1, (int)(MathF.Min(Release, length / 3f / SampleRate) * SampleRate));
+        double phase = 0, step = frequency / SampleRate;
+        for (int k = 0; k < length; k++)
+        {
+            float gain = k < attack ? (float)k / attack
+                : k < attack + decay ? 1f - (1f - Sustain) * (k - attack) / decay
+                : Sustain;
+            if (length - k < release) gain *= (float)(length - k) / release;
+            into[start + k] += voice.Amplitude * gain * Synth.Oscillate(voice.Wave, phase);
+            phase += step;
+            if (phase >= 1) phase -= 1;
+        }
     }
 
     /// <summary>Equal-tempered frequency of a note name with octave, A4 = 440 Hz.</summary>
