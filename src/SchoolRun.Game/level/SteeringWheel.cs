@@ -79,7 +79,7 @@ public sealed class SteeringWheel : Component, IUpdatable
 
     void IUpdatable.Update()
     {
-        if (!wheelBeingHeld && MathF.Abs(wheelAngle) > 1e-4f)
+        if (!wheelBeingHeld && wheelAngle != 0f)
         {
             float step = wheelReleasedSpeed * Time.DeltaTime;
             wheelAngle = MathF.Abs(wheelAngle) <= step ? 0f : wheelAngle - MathF.Sign(wheelAngle) * step;
