@@ -1,5 +1,6 @@
 using System.Collections;
 using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game;
 
@@ -10,6 +11,7 @@ namespace SchoolRun.Game;
 public sealed class CameraFading : Component
 {
     private const float FadeSeconds = 1.5f;
+    private const float PeakAlpha = 0.85f;
 
     public static CameraFading instance = null!;
 
@@ -17,12 +19,23 @@ public sealed class CameraFading : Component
     public static AnimatorController Controller { get; } = new AnimatorController("CameraFade")
         .Bool("isfade")
         .State("Clear", 0f, false, Poses.Fade(0f, 0f))
-        .State("FadeIn", 1f, false, Poses.Fade(0f, 1f))
-        .State("FadeOut", 0.5f, false, Poses.Fade(1f, 0f))
+        .State("FadeIn", 1f, false, Darken)
+        .State("FadeOut", 0.5f, false, Lighten)
         .Transition("Clear", "FadeIn", ("isfade", true))
         .Transition("FadeOut", "FadeIn", ("isfade", true))
         .Transition("FadeIn", "FadeOut", ("isfade", false))
         .TransitionAfterEnd("FadeOut", "Clear");
+
+    // Monotone from whatever alpha the overlay has, so a fade turned round midway never jumps.
+    private static void Darken(in PoseContext c)
+    {
+        if (c.Root.GameObject.GetComponent<Graphic>() is { } g) g.Color = g.Color.WithAlpha(MathF.Max(g.Color.A, PeakAlpha * c.Phase));
+    }
+
+    private static void Lighten(in PoseContext c)
+    {
+        if (c.Root.GameObject.GetComponent<Graphic>() is { } g) g.Color = g.Color.WithAlpha(MathF.Min(g.Color.A, PeakAlpha * (1f - c.Phase)));
+    }
 
     private Animator? _animator;
 

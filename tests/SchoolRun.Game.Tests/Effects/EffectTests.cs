@@ -130,9 +130,18 @@ public sealed class EffectTests
         Assert.False(animator.GetBool("isfade"));
         Assert.Equal("deactive 3", host.Runtime.Log.Recent.Last());
 
-        host.Step(10);   // fades out (0.5 s at half speed), then clears
+        // It fades out (0.5 s at half speed) from where it got to, never darkening again, then clears.
+        var overlay = fader.GetComponent<Image>()!;
+        float alpha = overlay.Color.A;
+        Assert.InRange(alpha, 0.5f, 1f);
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            Assert.True(overlay.Color.A <= alpha, $"alpha rose from {alpha} to {overlay.Color.A}");
+            alpha = overlay.Color.A;
+        }
         Assert.Equal("Clear", animator.CurrentState);
-        Assert.Equal(0f, fader.GetComponent<Image>()!.Color.A);
+        Assert.Equal(0f, alpha);
     }
 
     [Fact]
