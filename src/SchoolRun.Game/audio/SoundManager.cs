@@ -40,6 +40,8 @@ public sealed class SoundManager : Component
 
     protected override void Start()
     {
+        // A copy loaded with a scene starts before its removal lands.
+        if (!ReferenceEquals(instance, this)) return;
         // The menus store these keys as float volumes, so in normal play these integer reads give 0.
         if (Prefs.GetInt(PrefKeys.Sound) == 1) soundEffect_AudioSource!.Enabled = false;
         if (Prefs.GetInt(PrefKeys.Music) == 1) music_AudioSource!.Enabled = false;
