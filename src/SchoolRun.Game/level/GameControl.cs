@@ -76,15 +76,17 @@ public sealed class GameControl : Component, IUpdatable
 
     void IUpdatable.Update()
     {
-        TiltPedal(race!, racePressed, RaceStep);
-        TiltPedal(Brake!.ActiveSelf ? Brake : tiltBrake!, brakePressed, BrakeStep);
+        TiltPedal(race, racePressed, RaceStep);
+        TiltPedal(Brake && Brake!.ActiveSelf ? Brake : tiltBrake, brakePressed, BrakeStep);
         if (Input.Of(Runtime).BackKeyDown) BackKey();
     }
 
     // A held pedal tilts a fixed step per rendered frame (so also while the game stands still) up to its stop.
-    private static void TiltPedal(GameObject pedal, bool pressed, float share)
+    // A layout without pedal images gets no feedback rather than an error every frame.
+    private static void TiltPedal(GameObject? pedal, bool pressed, float share)
     {
-        var t = pedal.Transform;
+        if (!pedal) return;
+        var t = pedal!.Transform;
         if (!pressed) t.LocalRotation = Quaternion.Identity;
         else if (t.LocalEulerAngles.X <= PedalStop) t.Rotate(new Vector3(PedalStop * share, 0f, 0f));
     }
