@@ -66,7 +66,9 @@ public static class DrivingScene
         var go = new GameObject(runtime, "GPS");
         var line = go.AddComponent<LineRenderer>();
         line.Color = Color.Hex("#3DDC6B");
-        line.StartWidth = line.EndWidth = 2.4f;
+        line.StartWidth = line.EndWidth = 6f;
+        // The route is drawn above the rooftops for the minimap; the driver follows it there and by the arrow.
+        line.Layer = StopBuilder.MinimapLayer;
         var gps = go.AddComponent<GPSSystem>();
         gps.LineRenderer = line;
         return gps;
@@ -79,6 +81,7 @@ public static class DrivingScene
         camera.FieldOfView = 60f;
         camera.FarClip = 900f;
         camera.Depth = 0;
+        camera.CullingMask = ~(1 << StopBuilder.MinimapLayer);
         return (go.AddComponent<SmoothFollow1>(), camera);
     }
 

@@ -71,7 +71,7 @@ public sealed class DrivingHud
         var skip = TextButton(canvas, "Skip", "Skip  \u25B6\u25B6", TopRight, new Vector2(-30f, 540f), Calm, 260f);
         skip.GameObject.SetActive(false);
 
-        var speedo = Node(canvas, "Speedometer", Bottom, new Vector2(0f, -24f), new Vector2(330f, 330f));
+        var speedo = Node(canvas, "Speedometer", BottomLeft, new Vector2(60f, -290f), new Vector2(300f, 300f));
         Shape(speedo, Panel, ImageShape.Circle);
         var dial = Shape(Fill(speedo, "Dial", 18f), BusYellow, ImageShape.Ring);
         dial.Thickness = 10f;

@@ -76,23 +76,32 @@ public static class Icons
 
     private static float Ring(float d, float thickness) => MathF.Abs(d) - thickness;
 
-    // An upward triangle of the given circumradius.
-    private static float Triangle(Vector2 p, float r)
+    // A polygon given by its corners in order (either winding): distance to the nearest edge, negative inside.
+    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
-        const float k = 1.7320508f;
-        p = new Vector2(MathF.Abs(p.X) - r, -p.Y - r / k + 0.25f * r);
-        if (p.X + k * p.Y > 0f) p = new Vector2(p.X - k * p.Y, -k * p.X - p.Y) / 2f;
-        p.X -= Math.Clamp(p.X, -2f * r, 0f);
-        return -p.Length() * MathF.Sign(p.Y);
+        float d = Vector2.DistanceSquared(p, v[0]);
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            d = MathF.Min(d, b.LengthSquared());
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < v[i].X + (p.Y - v[i].Y) * e.X / e.Y) inside = !inside;
+        }
+        return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
     }
 
+    // An upward triangle of the given circumradius.
+    private static float Triangle(Vector2 p, float r) => Polygon(p,
+        [new Vector2(0f, -r), new Vector2(r * 0.866f, r * 0.5f), new Vector2(-r * 0.866f, r * 0.5f)]);
+
     // A right-pointing arrow: a head and a stem.
-    private static float Arrow(Vector2 p)
-    {
-        float head = Triangle(new Vector2(p.Y, -(p.X - 0.25f)), 0.62f);
-        float stem = Box(p - new Vector2(-0.42f, 0f), new Vector2(0.38f, 0.2f));
-        return MathF.Min(head, stem);
-    }
+    private static float Arrow(Vector2 p) => Polygon(p,
+    [
+        new Vector2(-0.8f, -0.2f), new Vector2(0.05f, -0.2f), new Vector2(0.05f, -0.6f), new Vector2(0.85f, 0f),
+        new Vector2(0.05f, 0.6f), new Vector2(0.05f, 0.2f), new Vector2(-0.8f, 0.2f),
+    ]);
 
     private static float Ridged(Vector2 p, float halfW, float halfH, int ridges)
     {
