@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace SchoolRun.Bench;
+
+/// <summary>
+/// Frame rate of the real game window: the desktop program, built in Release, drives the town for 600
+/// frames at 1280×720 under a virtual display and reports its own averages. Skipped without xvfb-run.
+/// </summary>
+public static class WindowBench
+{
+    private const int Frames = 600;
+
+    public static void Run(bool quick)
+    {
+        if (!OnPath("xvfb-run"))
+        {
+            Console.WriteLine("window.fps_1280x720: skipped (no xvfb-run)");
+            return;
+        }
+        var root = RepoRoot();
+        var project = Path.Combine(root, "src", "SchoolRun");
+        var prefs = Path.Combine(Path.GetTempPath(), $"schoolrun-bench-{Environment.ProcessId}.json");
+        try
+        {
+            var output = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", "run", "-c", "Release", "--project", project, "--",
+                "--bot", "--frames", Frames.ToString(), "--stats", "--no-vsync", "--prefs", prefs]);
+            foreach (var line in output.Split('\n'))
+            {
+                if (line.StartsWith("fps: ", StringComparison.Ordinal)) Console.WriteLine($"window.fps_1280x720: {line[5..].Trim()} fps");
+                else if (line.StartsWith("draw: ", StringComparison.Ordinal)) Console.WriteLine($"window.draw_1280x720: {line[6..].Trim()}");
+            }
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+
+    private static string RunProcess(string file, string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"window bench: the program exited {p.ExitCode}: {stderr.Result}");
+        return stdout;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SchoolRun.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The benchmark runs from inside the repository.");
+    }
+}
