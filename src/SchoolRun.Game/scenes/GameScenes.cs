@@ -13,6 +13,7 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
+        runtime.Scenes.Register(MainMenuStandIn.BuildIndex, "Main menu", MainMenuStandIn.Build);
         runtime.Scenes.Register(Driving, "Driving", DrivingScene.Build);
     }
 }

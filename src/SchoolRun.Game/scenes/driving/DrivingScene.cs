@@ -9,13 +9,12 @@ using SchoolRun.Game.Content;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// Builds the driving scene (build index 5): the town, every level description, every bus of the garage, the
+/// Builds the driving scene (build index <see cref="GameScenes.Driving"/>): the town, every level description, every bus of the garage, the
 /// camera rig, the route, the HUD and the scene's managers, wired as the components expect. Objects are created
 /// in the order their components must start: the level manager before the vehicle manager.
 /// </summary>
 public static class DrivingScene
 {
-    public const int BuildIndex = 5;
     public const int MinimapSize = 256;
 
     public static void Build(Runtime runtime)
