@@ -9,6 +9,7 @@ namespace SchoolRun.Engine.Rendering;
 public sealed class LineRenderer : Component
 {
     private Vector3[] _points = [];
+    private int _count;
 
     /// <summary>Points are world positions when true, or local to the object when false.</summary>
     public bool UseWorldSpace { get; set; } = true;
@@ -27,20 +28,29 @@ public sealed class LineRenderer : Component
     public int Layer { get; set; }
 
     /// <summary>Number of points; growing keeps the old points and adds points at the origin.</summary>
+    /// <remarks>The storage only grows, so a route whose corner count changes every step allocates nothing.</remarks>
     public int PositionCount
     {
-        get => _points.Length;
-        set => Array.Resize(ref _points, Math.Max(0, value));
+        get => _count;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value > _points.Length) Array.Resize(ref _points, Math.Max(value, _points.Length * 2));
+            if (value > _count) Array.Clear(_points, _count, value - _count);
+            _count = value;
+        }
     }
 
-    public void SetPosition(int index, Vector3 position) => _points[index] = position;
-    public Vector3 GetPosition(int index) => _points[index];
+    public void SetPosition(int index, Vector3 position) => _points[CheckIndex(index)] = position;
+    public Vector3 GetPosition(int index) => _points[CheckIndex(index)];
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        if (_points.Length != positions.Length) _points = new Vector3[positions.Length];
+        PositionCount = positions.Length;
         positions.CopyTo(_points);
     }
+
+    private int CheckIndex(int index) => (uint)index < (uint)_count ? index : throw new ArgumentOutOfRangeException(nameof(index));
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Lines.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Lines.Remove(this);
@@ -54,7 +64,7 @@ public sealed class LineRenderer : Component
         left.Clear();
         right.Clear();
         colors.Clear();
-        int n = _points.Length;
+        int n = _count;
         if (n < 2) return 0;
 
         Span<Vector3> world = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
