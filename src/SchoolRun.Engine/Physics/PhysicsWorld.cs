@@ -358,9 +358,12 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var trigger in _triggers)
         {
             _queryCollider = trigger;
-            foreach (var f in trigger.State!.Fixtures)
+            trigger.State!.Body!.GetTransform(out var xf);
+            foreach (var f in trigger.State.Fixtures)
             {
-                f.GetAABB(out var box, 0);
+                // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
+                // (the broad-phase tree itself is current).
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
                 _world.QueryAABB(_overlapQuery, ref box);
             }
         }
