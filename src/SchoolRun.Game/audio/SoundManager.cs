@@ -27,13 +27,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        // A manager left over from a finished runtime (an earlier headless run) does not count.
-        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance!, this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
         FillUnsetClips(GameSounds.Shared);
     }

@@ -31,7 +31,7 @@ public sealed class CameraController : Component, IUpdatable
     {
         get
         {
-            if (IsLive(instance)) return instance!;
+            if (Singleton.IsLive(instance, Runtime.Current)) return instance!;
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to find the camera controller in.");
             var found = runtime.FindObjectOfType<CameraController>();
             if (found is not null) return instance = found;
@@ -40,18 +40,7 @@ public sealed class CameraController : Component, IUpdatable
         }
     }
 
-    // A controller of a finished runtime (an earlier headless run) counts as no registration.
-    private static bool IsLive(CameraController? c) => c && ReferenceEquals(c!.Runtime, Runtime.Current);
-
-    protected override void Awake()
-    {
-        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance!.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this);
 
     void IUpdatable.Update()
     {

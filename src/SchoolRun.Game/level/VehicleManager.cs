@@ -27,13 +27,7 @@ public sealed class VehicleManager : Component
 
     protected override void Awake()
     {
-        // A manager of an earlier runtime (a finished headless run) is no duplicate.
-        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        Singleton.Claim(ref instance!, this);
     }
 
     protected override void Start()
@@ -61,6 +55,8 @@ public sealed class VehicleManager : Component
     /// <summary>Releases the bus after the intro: controls shown, driving music and engine sound on, skip hidden.</summary>
     public void ActiveVehicle()
     {
+        // A skip within the first second would otherwise be undone by the intro's pending freeze.
+        CancelInvoke(nameof(InActiveVehicle));
         pauseVehiclePhysics(false);
         UIManager.instance.GameControlActivation(true);
         SoundManager.instance.SetBackClip();

@@ -20,7 +20,7 @@ public sealed class AdsManager : Component
     {
         get
         {
-            if (Instance && ReferenceEquals(Instance!.Runtime, Runtime.Current)) return Instance!;
+            if (Singleton.IsLive(Instance, Runtime.Current)) return Instance!;
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to create the ad manager in.");
             var go = runtime.Templates.Has(TemplateName) ? runtime.Templates.Instantiate(TemplateName) : NewObject(runtime);
             runtime.DontDestroyOnLoad(go);
@@ -37,13 +37,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        // A manager left by an earlier runtime (a finished headless run) is no duplicate.
-        if (Instance && !ReferenceEquals(Instance, this) && ReferenceEquals(Instance!.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 

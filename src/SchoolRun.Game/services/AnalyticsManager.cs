@@ -15,13 +15,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        // A manager left by an earlier runtime (a finished headless run) is no duplicate.
-        if (instance && !ReferenceEquals(instance, this) && ReferenceEquals(instance!.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 

@@ -19,7 +19,7 @@ public sealed class InAppReviewManager : Component
     {
         get
         {
-            if (Instance && ReferenceEquals(Instance!.Runtime, Runtime.Current)) return Instance!;
+            if (Singleton.IsLive(Instance, Runtime.Current)) return Instance!;
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to create the review manager in.");
             GameObject go;
             if (runtime.Templates.Has(TemplateName)) go = runtime.Templates.Instantiate(TemplateName);
@@ -36,13 +36,7 @@ public sealed class InAppReviewManager : Component
 
     protected override void Awake()
     {
-        // A manager left by an earlier runtime (a finished headless run) is no duplicate.
-        if (Instance && !ReferenceEquals(Instance, this) && ReferenceEquals(Instance!.Runtime, Runtime))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
