@@ -27,6 +27,9 @@ internal sealed class Options
     public bool VSync { get; set; } = true;
     public string? Mode { get; set; }
     public int? Level { get; set; }
+    public bool Bot { get; set; }
+    public bool ExitWhenComplete { get; set; }
+    public int? Drops { get; set; }
 
     public static readonly List<OptionRow> Table =
     [
@@ -45,6 +48,9 @@ internal sealed class Options
         new("--no-vsync", null, "draw as fast as possible instead of with the display", (o, _) => o.VSync = false),
         new("--mode", "career|free", "game mode of the driving scene (default: career)", (o, v) => o.Mode = v is "career" or "free" ? v : throw new OptionsException($"--mode must be career or free, not '{v}'")),
         new("--level", "N", "career level to play, 1 to 30 (stored as the level selection would)", (o, v) => o.Level = Int(v, "--level", 1, 30)),
+        new("--bot", null, "let the test bot drive, with the on-screen controls", (o, _) => o.Bot = true),
+        new("--exit-when", "complete", "exit when the level ends: 0 completed, 3 failed, 4 if --frames runs out first", (o, v) => o.ExitWhenComplete = v == "complete" ? true : throw new OptionsException($"--exit-when takes only 'complete', not '{v}'")),
+        new("--drops", "N", "free mode: exit with 0 after N finished drops (3 if the level fails, 4 if --frames runs out first)", (o, v) => o.Drops = Int(v, "--drops", 1)),
     ];
 
     /// <summary>Reads <c>--name value</c> and <c>--name=value</c> forms; throws <see cref="OptionsException"/>.</summary>
@@ -79,6 +85,7 @@ internal sealed class Options
             if (value.Length == 0) throw new OptionsException($"{name} needs a value ({row.ValueName})");
             row.Apply(options, value);
         }
+        if (options.Drops is not null && options.Mode != "free") throw new OptionsException("--drops needs --mode free");
         if (options.Headless && options.Screenshot is not null) throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
         return options;
     }

@@ -6,7 +6,8 @@ using SchoolRun.Game;
 namespace SchoolRun.Desktop;
 
 /// <summary>
-/// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line.
+/// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line;
+/// with --exit-when or --drops also 3 the level failed and 4 the frames ran out first.
 /// </summary>
 internal static class Program
 {
@@ -29,6 +30,8 @@ internal static class Program
         // Until the menus exist the command line makes the choices they would.
         Constants.selectedMode = options.Mode ?? "career";
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
+        if (options.Bot) BotDriver.Enable(runtime);
+        var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         int scene = options.Scene ?? GameScenes.FirstScene;
         if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
@@ -50,7 +53,8 @@ internal static class Program
         using (DesktopPresentation.Install(runtime, host as DesktopWindow))
         {
             runtime.Scenes.LoadNow(scene);
-            return FrameLoop.Run(runtime, host, options, Console.Out);
+            int status = FrameLoop.Run(runtime, host, options, Console.Out);
+            return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
         }
     }
 

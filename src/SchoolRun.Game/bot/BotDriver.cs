@@ -1,0 +1,329 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
+
+namespace SchoolRun.Game;
+
+/// <summary>
+/// A test driver that plays the driving scene with the player's own on-screen controls: it answers the dialogs,
+/// picks the steering buttons, skips the intro, and drives along the route line to each stop with the pedals and
+/// the left and right buttons. It sees what a player sees (which panels are shown) plus the route's corners and
+/// the bus's pose; it never calls the game's components directly.
+/// </summary>
+public sealed class BotDriver : Component, IUpdatable
+{
+    /// <summary>Real seconds the bot "reads" a dialog before pressing its button.</summary>
+    public const float ReadSeconds = 0.3f;
+
+    /// <summary>Cruising speed on straight road, and the speed it takes sharp corners and U-turns at, m/s.</summary>
+    public const float CruiseSpeed = 11f, CornerSpeed = 4f, TurnRoundSpeed = 2.5f;
+
+    /// <summary>Speed it rolls into a stop at, m/s, and the deceleration it plans with, m/s².</summary>
+    public const float ArrivalSpeed = 3f, PlannedBraking = 2.5f;
+
+    /// <summary>Heading error it tolerates before steering, degrees; steering is full beyond <see cref="FullSteerError"/>.</summary>
+    public const float SteerBand = 1.5f, FullSteerError = 25f;
+
+    /// <summary>Seconds at a standstill with the race pedal held before it backs up, and how long it backs up.</summary>
+    public const float StuckSeconds = 2f, BackUpSeconds = 1.6f;
+
+    private Controls? _hud;
+    private GPSSystem? _gps;
+    private readonly SpeedGauge _speed = new();
+    private float _readTimer;
+    private float _steerCarry;
+    private float _stuckTimer, _backUpTimer, _backUpSteer;
+
+    /// <summary>From now on every load of the driving scene gets a bot.</summary>
+    public static void Enable(Runtime runtime)
+    {
+        runtime.Scenes.SceneLoaded += index =>
+        {
+            if (index == GameScenes.Driving) new GameObject(runtime, "Bot").AddComponent<BotDriver>();
+        };
+    }
+
+    protected override void Start()
+    {
+        _hud = Controls.Find();
+        _gps = LevelManager.instance.gps;
+    }
+
+    void IUpdatable.Update()
+    {
+        var h = _hud!;
+        if (Answer(h)) return;
+
+        var bus = VehicleManager.instance ? VehicleManager.instance.selectedVehicle : null;
+        if (!h.Panel.ActiveInHierarchy || bus is null || _gps!.Corners.Length < 2)
+        {
+            // Parked, boarding or waiting for the route: nothing to hold, and no stale standstill to count.
+            if (Time.FrameCount % 300 == 0) Log.Info($"BOTWAIT t={Time.Time:F1} panel={h.Panel.ActiveInHierarchy} n={_gps!.Corners.Length} target={_gps.Target?.Name} frozen={bus?.GetComponent<SchoolRun.Engine.Physics.Rigidbody>()?.Constraints} seated={bus?.GetComponent<checkparking>()?.seatedPassengerCount} sent={bus?.GetComponent<checkparking>()?.currentParkingPassengerCount}");
+            _speed.Reset();
+            _stuckTimer = 0f;
+            return;
+        }
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        Drive(h, bus.Transform, dt);
+    }
+
+    // ---- dialogs ---------------------------------------------------------------------------------------
+
+    // Presses the one button a shown dialog asks for, after a moment; true while a dialog holds the screen.
+    private bool Answer(Controls h)
+    {
+        bool ended = h.LevelComplete.ActiveInHierarchy || h.LevelFailed.ActiveInHierarchy;
+        Button? answer =
+            ended ? null
+            : h.Objective.ActiveInHierarchy ? h.ObjectiveOk
+            : h.HowToPlay.ActiveInHierarchy ? h.ButtonsScheme
+            : h.Pause.ActiveInHierarchy ? h.Resume
+            : h.Skip.GameObject.ActiveInHierarchy ? h.Skip
+            : null;
+        bool dialog = ended || h.Objective.ActiveInHierarchy || h.HowToPlay.ActiveInHierarchy || h.Pause.ActiveInHierarchy;
+        if (answer is null)
+        {
+            _readTimer = 0f;
+            if (dialog) ReleaseAll(h);
+            return dialog;
+        }
+        ReleaseAll(h);
+        _readTimer += Time.UnscaledDeltaTime;
+        if (_readTimer < ReadSeconds) return true;
+        _readTimer = 0f;
+        Click(answer);
+        return true;
+    }
+
+    // ---- driving ---------------------------------------------------------------------------------------
+
+    private void Drive(Controls h, Transform bus, float dt)
+    {
+        var pos = Flat(bus.Position);
+        var fwd = Vector3.Normalize(Flat(bus.Forward));
+        float speed = _speed.Sample(pos, fwd, Time.Time);
+        var route = _gps!.Corners;
+
+        float toStop = RemainingLength(route, pos);
+        float look = Math.Clamp(5f + 0.8f * MathF.Abs(speed), 6f, 14f);
+        var aim = PointAlong(route, pos, look);
+        float error = SignedAngle(fwd, aim - pos);
+
+        if (_backUpTimer > 0f)
+        {
+            BackUp(h, dt);
+            return;
+        }
+
+        // Speed: slow for what bends lie within braking reach, and for the stop itself.
+        float turnAhead = SharpestTurn(route, pos, 10f + speed * speed / (2f * PlannedBraking));
+        float target = CruiseSpeed;
+        if (MathF.Abs(error) > 60f) target = TurnRoundSpeed;
+        else target = MathF.Min(target, Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((turnAhead - 15f) / 60f, 0f, 1f)));
+        target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * PlannedBraking * MathF.Max(0f, toStop - 4f)));
+
+        if (Time.FrameCount % 60 == 0) Log.Info($"BOT t={Time.Time:F1} pos=({pos.X:F1},{pos.Z:F1}) v={speed:F1} tgt={target:F1} err={error:F0} toStop={toStop:F0} n={route.Length} c1=({route[1].X:F1},{route[1].Z:F1})");
+        bool race = speed < target - 0.5f;
+        bool brake = speed > target + 1.5f && speed > 0.8f;
+        Hold(h.RacePedal, race);
+        Hold(h.BrakePedal, brake);
+        Steer(h, error);
+
+        // Held the pedal and went nowhere: something is in the way.
+        _stuckTimer = race && MathF.Abs(speed) < 0.3f ? _stuckTimer + dt : 0f;
+        if (_stuckTimer > StuckSeconds)
+        {
+            _stuckTimer = 0f;
+            _backUpTimer = BackUpSeconds;
+            _backUpSteer = -MathF.Sign(error);
+        }
+    }
+
+    // Backs up with the wheels turned the other way, so the nose swings towards the route.
+    private void BackUp(Controls h, float dt)
+    {
+        _backUpTimer -= dt;
+        Hold(h.RacePedal, false);
+        Hold(h.BrakePedal, _backUpTimer > 0f);
+        Hold(h.SteerLeft, _backUpSteer < 0f && _backUpTimer > 0f);
+        Hold(h.SteerRight, _backUpSteer > 0f && _backUpTimer > 0f);
+        if (_backUpTimer <= 0f) _speed.Reset();
+    }
+
+    // The buttons are all or nothing: hold one for a share of the frames that matches the asked amount.
+    private void Steer(Controls h, float errorDegrees)
+    {
+        float amount = MathF.Abs(errorDegrees) < SteerBand ? 0f : Math.Clamp(errorDegrees / FullSteerError, -1f, 1f);
+        _steerCarry += amount;
+        int dir = 0;
+        if (_steerCarry >= 0.5f) { dir = 1; _steerCarry -= 1f; }
+        else if (_steerCarry <= -0.5f) { dir = -1; _steerCarry += 1f; }
+        Hold(h.SteerLeft, dir < 0);
+        Hold(h.SteerRight, dir > 0);
+    }
+
+    // ---- route geometry ------------------------------------------------------------------------------
+
+    // Where the bus is along the route: the closest point of its first legs (the route starts at the bus).
+    private static (int Leg, Vector3 Point) Closest(ReadOnlySpan<Vector3> route, Vector3 pos)
+    {
+        int best = 0;
+        var bestPoint = Flat(route[0]);
+        float bestDist = float.MaxValue;
+        for (int i = 0; i + 1 < route.Length && i < 3; i++)
+        {
+            var p = ClosestOnSegment(Flat(route[i]), Flat(route[i + 1]), pos);
+            float d = Vector3.DistanceSquared(p, pos);
+            if (d < bestDist) { bestDist = d; best = i; bestPoint = p; }
+        }
+        return (best, bestPoint);
+    }
+
+    private static Vector3 PointAlong(ReadOnlySpan<Vector3> route, Vector3 pos, float distance)
+    {
+        var (leg, from) = Closest(route, pos);
+        for (int i = leg; i + 1 < route.Length; i++)
+        {
+            var to = Flat(route[i + 1]);
+            float len = Vector3.Distance(from, to);
+            if (len >= distance) return from + (to - from) * (distance / len);
+            distance -= len;
+            from = to;
+        }
+        return Flat(route[^1]);
+    }
+
+    private static float RemainingLength(ReadOnlySpan<Vector3> route, Vector3 pos)
+    {
+        var (leg, from) = Closest(route, pos);
+        float sum = Vector3.Distance(pos, from);
+        for (int i = leg; i + 1 < route.Length; i++)
+        {
+            var to = Flat(route[i + 1]);
+            sum += Vector3.Distance(from, to);
+            from = to;
+        }
+        return sum;
+    }
+
+    // The largest change of direction at a corner within reach, degrees.
+    private static float SharpestTurn(ReadOnlySpan<Vector3> route, Vector3 pos, float reach)
+    {
+        var (leg, from) = Closest(route, pos);
+        float travelled = 0f, sharpest = 0f;
+        for (int i = leg + 1; i + 1 < route.Length; i++)
+        {
+            travelled += Vector3.Distance(from, Flat(route[i]));
+            if (travelled > reach) break;
+            var a = Flat(route[i]) - Flat(route[i - 1]);
+            var b = Flat(route[i + 1]) - Flat(route[i]);
+            sharpest = MathF.Max(sharpest, MathF.Abs(SignedAngle(a, b)));
+            from = Flat(route[i]);
+        }
+        return sharpest;
+    }
+
+    // ---- the buttons ------------------------------------------------------------------------------------
+
+    // A player can only touch what is on screen.
+    private static bool Touchable(Button b) => b.IsActiveAndEnabled && b.Interactable;
+
+    private static void Hold(Button b, bool down)
+    {
+        if (down && !b.IsPressed && Touchable(b)) b.OnPointerDown(new PointerEvent());
+        else if (!down && b.IsPressed) b.OnPointerUp(new PointerEvent());
+    }
+
+    private static void Click(Button b)
+    {
+        if (!Touchable(b)) return;
+        b.OnPointerDown(new PointerEvent());
+        b.OnPointerUp(new PointerEvent());
+        b.OnPointerClick(new PointerEvent());
+    }
+
+    private void ReleaseAll(Controls h)
+    {
+        Hold(h.RacePedal, false);
+        Hold(h.BrakePedal, false);
+        Hold(h.SteerLeft, false);
+        Hold(h.SteerRight, false);
+    }
+
+    // ---- small maths --------------------------------------------------------------------------------------
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    // Positive when b lies clockwise of a seen from above (a right turn), degrees.
+    private static float SignedAngle(Vector3 a, Vector3 b)
+    {
+        float cross = a.Z * b.X - a.X * b.Z;
+        float dot = a.X * b.X + a.Z * b.Z;
+        return MathF.Atan2(cross, dot) * Rotations.Rad2Deg;
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-6f) return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>The widgets the bot touches or watches, found through the scene's switchboard as a player finds them on screen.</summary>
+    private sealed record Controls(
+        GameObject Panel, GameObject Objective, GameObject HowToPlay, GameObject Pause, GameObject LevelComplete, GameObject LevelFailed,
+        Button ObjectiveOk, Button ButtonsScheme, Button Resume, Button Skip,
+        Button RacePedal, Button BrakePedal, Button SteerLeft, Button SteerRight)
+    {
+        public static Controls Find()
+        {
+            var ui = UIManager.instance;
+            var gc = GameControl.instance;
+            var steer = gc.steercontrols!;
+            return new Controls(
+                ui.gacmeControls!, ui.ObjectiveDialoge!, ui.HowToPlayDialoge!, ui.pauseDialoge!, ui.levelCompleteDialoge!, ui.levelFailDialoge!,
+                ButtonIn(ui.ObjectiveDialoge!, null), ButtonIn(ui.HowToPlayDialoge!, "Buttons"), ButtonIn(ui.pauseDialoge!, "Resume"),
+                ui.skipButton!.GetComponent<Button>()!,
+                gc.race!.GetComponent<Button>()!, gc.Brake!.GetComponent<Button>()!,
+                ButtonIn(steer, "Left"), ButtonIn(steer, "Right"));
+        }
+
+        // The first button under the object, or the one whose object has this name.
+        private static Button ButtonIn(GameObject root, string? name)
+        {
+            foreach (var b in root.GetComponentsInChildren<Button>(true))
+                if (name is null || b.GameObject.Name == name) return b;
+            throw new InvalidOperationException($"No button {name} under {root.Name}.");
+        }
+    }
+
+    /// <summary>Forward speed from the pose over the last few frames (physics steps do not land on every frame).</summary>
+    private sealed class SpeedGauge
+    {
+        private const int Window = 8;
+        private readonly Vector3[] _pos = new Vector3[Window];
+        private readonly float[] _time = new float[Window];
+        private int _count, _next;
+
+        public void Reset() => _count = _next = 0;
+
+        public float Sample(Vector3 pos, Vector3 forward, float time)
+        {
+            int oldest = _count < Window ? 0 : _next;
+            var thenPos = _pos[oldest];
+            float thenTime = _time[oldest];
+            bool any = _count > 0;
+            _pos[_next] = pos;
+            _time[_next] = time;
+            _next = (_next + 1) % Window;
+            if (_count < Window) _count++;
+            float span = time - thenTime;
+            return !any || span <= 0f ? 0f : Vector3.Dot(pos - thenPos, forward) / span;
+        }
+    }
+}
