@@ -67,6 +67,9 @@ public static class BusAssembly
         info.steeringWheel = rig.SteeringWheel;
         info.navigationArrow = rig.NavigationArrow;
         info.miniMapCametarget = rig.MinimapLookPoint;
+        // Far and high enough behind that the road ahead shows over the roof, whatever the bus's length.
+        info.cameraDistance = spec.Length + 4f;
+        info.cameraHeight = 4.5f;
 
         // Each seat volume is a body of its own, so its contacts (and its switching off) stay its own
         // instead of reaching the bus as exits.
