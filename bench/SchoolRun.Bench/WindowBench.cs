@@ -53,8 +53,9 @@ public static class WindowBench
 
     private static string RepoRoot()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SchoolRun.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The benchmark runs from inside the repository.");
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "SchoolRun.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Run the benchmark from inside the repository.");
     }
 }
