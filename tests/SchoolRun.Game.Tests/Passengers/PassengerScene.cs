@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.Navigation;
 using SchoolRun.Engine.Paths;
 using SchoolRun.Engine.Physics;
@@ -33,6 +34,14 @@ internal sealed class PassengerScene
     public GPSSystem Gps { get; private set; } = null!;
     public LevelInfo Level { get; private set; } = null!;
     public Text CashText { get; private set; } = null!;
+    public SoundManager Sound { get; private set; } = null!;
+    public SmoothFollow1 Follow { get; private set; } = null!;
+    public NullAudioBackend Speakers { get; } = new();
+
+    /// <summary>How many times the children's cheer has played.</summary>
+    public int Cheers => Speakers.Plays.Count(e => e.Clip == Sound.hurrahSound!.Name);
+
+    public bool DoorCameraOn => Follow.target == Rig.DoorSideCamera.Transform;
 
     private PassengerScene(int seed) => Host = new HeadlessHost(new Runtime(seed)) { FrameTime = Frame };
 
@@ -113,12 +122,14 @@ internal sealed class PassengerScene
         ui.cashText = [CashText];
 
         new GameObject(rt, "Complete").AddComponent<GameCompleteScript>();
-        var sound = new GameObject(rt, "Sound").AddComponent<SoundManager>();
-        sound.soundEffect_AudioSource = sound.GameObject.AddComponent<Engine.Audio.AudioSource>();
-        sound.music_AudioSource = sound.GameObject.AddChild("Music").AddComponent<Engine.Audio.AudioSource>();
+        rt.AddSystem(new AudioSystem(Speakers));
+        Sound = new GameObject(rt, "Sound").AddComponent<SoundManager>();
+        Sound.soundEffect_AudioSource = Sound.GameObject.AddChild("Effects").AddComponent<AudioSource>();
+        Sound.music_AudioSource = Sound.GameObject.AddChild("Music").AddComponent<AudioSource>();
 
         var camera = new GameObject(rt, "Camera");
-        camera.AddComponent<CameraController>().smooth = camera.AddComponent<SmoothFollow1>();
+        Follow = camera.AddComponent<SmoothFollow1>();
+        camera.AddComponent<CameraController>().smooth = Follow;
         var controls = new GameObject(rt, "GameControl").AddComponent<GameControl>();
         controls.gearBox = new GameObject(rt, "GearBox");
         controls.handBreak = new GameObject(rt, "Handbrake");
