@@ -13,6 +13,7 @@ public sealed class DoorManager : Component, ITriggerListener
     // Overlapping colliders; the doors close behind the last one to leave.
     private int _inside;
 
+    /// <summary>Anything coming in opens both doors.</summary>
     public void OnTriggerEnter(Collider other)
     {
         _inside++;
@@ -20,6 +21,7 @@ public sealed class DoorManager : Component, ITriggerListener
         if (door2 != null) door2.Open();
     }
 
+    /// <summary>The doors close once nothing is left inside.</summary>
     public void OnTriggerExit(Collider other)
     {
         if (_inside == 0 || --_inside > 0) return;

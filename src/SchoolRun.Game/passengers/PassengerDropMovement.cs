@@ -25,6 +25,7 @@ public sealed class PassengerDropMovement : Component
         agent.Speed = 0f;
     }
 
+    /// <summary>Lets the animation move the child itself, or only its limbs.</summary>
     public void ApplyAnimatorRootMotion(bool isApply) => animator!.ApplyRootMotion = isApply;
 
     /// <summary>Leaves the seat path for good and walks to <paramref name="obj"/>'s position.</summary>
@@ -40,6 +41,7 @@ public sealed class PassengerDropMovement : Component
         InvokeRepeating(nameof(checkDestinationDistance), 2f, 1f);
     }
 
+    /// <summary>Removes the child once it is within 2 units of its target.</summary>
     public void checkDestinationDistance()
     {
         if (agent!.RemainingDistance <= ArrivedWithin) Destroy(GameObject);

@@ -18,6 +18,7 @@ public sealed class SeatTrigger : Component, ITriggerListener
 
     protected override void Start() => parentReff = GetComponentInParent<checkparking>();
 
+    /// <summary>Seats a waiting child that walks in; the last one sent closes the boarding.</summary>
     public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "passenger") return;

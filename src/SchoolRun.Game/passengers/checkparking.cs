@@ -32,11 +32,15 @@ public sealed class checkparking : Component, ITriggerListener
     public int DropedPassengerCount;
     /// <summary>Children on board on arrival at the current drop stop.</summary>
     public int pickedPassengerCount;
+    /// <summary>Kept for the scenes; nothing reads or writes it.</summary>
     public int totalPickedParkingCount;
     /// <summary>The stop the bus is parked at.</summary>
     public ParkingInformation? parkingInfo;
+    /// <summary>The bus's own record, looked up when the component starts.</summary>
     public VehicleInfo? vehicleInfo;
+    /// <summary>Tag of a stop's trigger.</summary>
     public string parkingTag = "park1";
+    /// <summary>Tag of a water volume.</summary>
     public string waterTag = "water";
 
     private const float SendInterval = 1f;
@@ -49,6 +53,7 @@ public sealed class checkparking : Component, ITriggerListener
 
     // ---- arrival --------------------------------------------------------------------------------
 
+    /// <summary>Arrival: water fails the level; a stop's trigger parks the bus there and serves the stop.</summary>
     public void OnTriggerEnter(Collider other)
     {
         if (other.Tag == waterTag)
@@ -96,8 +101,10 @@ public sealed class checkparking : Component, ITriggerListener
         GetComponentInChildren<NavigationArrowFunction>(true)!.ResetArrowPosition();
     }
 
+    /// <summary>Opens or closes the door (its animator's "dooropen").</summary>
     public void BusDoorOpen(bool isOpen) => busDoors!.GetComponent<Animator>()!.SetBool("dooropen", isOpen);
 
+    /// <summary>Switches every seat volume on again, occupied ones included.</summary>
     public void enableSeatTriggers()
     {
         var seats = vehicleInfo!.seatTriggers!.Transform;
@@ -189,6 +196,7 @@ public sealed class checkparking : Component, ITriggerListener
         passenger.Transform.SetParent(null);
     }
 
+    /// <summary>Everyone is out: door shut, camera back; in free mode the bus drives on and an advert follows.</summary>
     public void waitforPassengerOut()
     {
         BusDoorOpen(false);
@@ -204,6 +212,7 @@ public sealed class checkparking : Component, ITriggerListener
         Destroy(parkingInfo!.GameObject, StopLingers);
     }
 
+    /// <summary>Hides the advert screen and shows an interstitial.</summary>
     public void showAd()
     {
         UIManager.instance.loadinAdSplash(false);
