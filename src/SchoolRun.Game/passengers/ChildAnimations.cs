@@ -9,16 +9,6 @@ public sealed class ChildAnimations : Component
     public bool walk;
     public bool run;
 
-    /// <summary>A child's idle, walk and run loops, chosen by "isidle", "iswalk" and "isrun" (idle wins).</summary>
-    public static AnimatorController Controller { get; } = new AnimatorController("ChildMotion")
-        .Bool("iswalk").Bool("isrun").Bool("isidle")
-        .State("Idle", 2f, true, Poses.Idle)
-        .State("Walk", 1f, true, Poses.Walk)
-        .State("Run", 0.6f, true, Poses.Run)
-        .Transition(AnimatorController.AnyState, "Idle", ("isidle", true))
-        .Transition(AnimatorController.AnyState, "Walk", ("isidle", false), ("iswalk", true))
-        .Transition(AnimatorController.AnyState, "Run", ("isidle", false), ("iswalk", false), ("isrun", true));
-
     private Animator? _animator;
 
     protected override void Start()

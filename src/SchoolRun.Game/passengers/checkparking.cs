@@ -5,7 +5,6 @@ using SchoolRun.Engine.Physics;
 
 namespace SchoolRun.Game;
 
-#pragma warning disable CS8981 // the scenes know the component by this lower-case name
 
 /// <summary>
 /// The bus's side of every stop: parks the bus on a stop it touches, then boards the waiting children along the

@@ -1,4 +1,5 @@
 using SchoolRun.Engine;
+using SchoolRun.Game.Content;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Effects;
@@ -167,7 +168,7 @@ public sealed class EffectTests
         var host = Host();
         var child = host.Build("Child", go =>
         {
-            go.AddComponent<Animator>().Controller = ChildAnimations.Controller;
+            go.AddComponent<Animator>().Controller = ChildBuilder.Controller;
             go.AddComponent<ChildAnimations>().walk = walk;
         });
         var animator = child.GetComponent<Animator>()!;

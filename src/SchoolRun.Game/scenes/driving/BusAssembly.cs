@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Physics;
 using SchoolRun.Engine.Vehicles;
 using SchoolRun.Game.Content;
 
@@ -71,13 +70,7 @@ public static class BusAssembly
         info.cameraDistance = spec.Length + 4f;
         info.cameraHeight = 4.5f;
 
-        // Each seat volume is a body of its own, so its contacts (and its switching off) stay its own
-        // instead of reaching the bus as exits.
-        foreach (var seat in rig.SeatTriggers.Transform.Children)
-        {
-            seat.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
-            seat.GameObject.AddComponent<SeatTrigger>();
-        }
+        BusSeating.Equip(rig.SeatTriggers, rig.SeatPaths);
 
         rig.Door.Tag = DoorTag;
         rig.Door.AddComponent<Animator>().Controller = DoorController;
