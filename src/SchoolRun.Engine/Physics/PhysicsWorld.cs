@@ -334,11 +334,9 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
-            if (rb.SolverKinematic)
-            {
-                rb.SyncedVersion = rb.Transform.Version;
-                continue;
-            }
+            // A kinematic body was synced before the step; marking it again here would swallow the move of a
+            // dynamic ancestor written back earlier in this loop (a child riding in a bus would be left behind).
+            if (rb.SolverKinematic) continue;
             if (!body.Awake) continue;
             var t = rb.Transform;
             var p = body.Position;
