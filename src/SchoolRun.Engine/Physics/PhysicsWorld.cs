@@ -20,8 +20,11 @@ namespace SchoolRun.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    /// <summary>A kinematic body that jumps further than this in one step is placed, not swept.</summary>
-    public const float TeleportDistance = 5f;
+    /// <summary>
+    /// A kinematic body that jumps further than this in one step, or turns more than <see cref="TeleportTurn"/>
+    /// radians, is placed, not swept: the solver moves a body at most 2 m and a quarter turn a step.
+    /// </summary>
+    public const float TeleportDistance = 1.5f, TeleportTurn = MathF.PI / 4f;
 
     /// <summary>Longest ray; longer ones are cut to it.</summary>
     public const float MaxRayDistance = 100_000f;
@@ -283,7 +286,8 @@ public sealed class PhysicsWorld : EngineSystem
                 var target = PlaneMath.ToPlane(t.Position);
                 float angle = PlaneMath.SolverAngle(t.Rotation);
                 var move = target - body.Position;
-                if (rb.IsFrozen || move.LengthSquared() > TeleportDistance * TeleportDistance)
+                float turn = PlaneMath.WrapAngle(angle - body.Rotation);
+                if (rb.IsFrozen || move.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn) > TeleportTurn)
                 {
                     body.SetTransform(target, angle);
                     body.LinearVelocity = AVec.Zero;
@@ -293,7 +297,7 @@ public sealed class PhysicsWorld : EngineSystem
                 {
                     // Swept there by velocity, so the bodies it meets are pushed rather than overlapped.
                     body.LinearVelocity = move / dt;
-                    body.AngularVelocity = PlaneMath.WrapAngle(angle - body.Rotation) / dt;
+                    body.AngularVelocity = turn / dt;
                     body.Awake = true;
                 }
                 rb.SyncedVersion = t.Version;
