@@ -87,6 +87,13 @@ public sealed class RectTransform : Component
         float minX = parent.X + parent.Width * AnchorMin.X, maxX = parent.X + parent.Width * AnchorMax.X;
         float minY = parent.Y + parent.Height * AnchorMin.Y, maxY = parent.Y + parent.Height * AnchorMax.Y;
         float w = maxX - minX + SizeDelta.X * scale, h = maxY - minY + SizeDelta.Y * scale;
+        // An element tipped out of the screen plane (a pressed pedal turned about its x axis) looks shorter.
+        var tilt = Transform.LocalRotation;
+        if (!tilt.IsIdentity)
+        {
+            w *= MathF.Abs(Vector3.Transform(Vector3.UnitX, tilt).X);
+            h *= MathF.Abs(Vector3.Transform(Vector3.UnitY, tilt).Y);
+        }
         float px = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X * scale;
         float py = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y * scale;
         ScreenRect = new ScreenRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);

@@ -126,6 +126,19 @@ public class UiTests
     }
 
     [Fact]
+    public void Element_tipped_about_its_x_axis_lays_out_shorter_towards_its_pivot()
+    {
+        var s = new Stage();
+        var pedal = s.Widget("Pedal", new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 200f));
+        pedal.Transform.LocalRotation = Rotations.FromEuler(60f, 0f, 0f);
+        s.Step();
+        var rect = pedal.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(100f, rect.Width, 2);
+        Assert.Equal(100f, rect.Height, 2);
+        Assert.Equal(1080f, rect.Bottom, 2);
+    }
+
+    [Fact]
     public void Slider_follows_the_pointer_and_reports_changes_once()
     {
         var s = new Stage();
