@@ -24,12 +24,22 @@ public sealed class BotDriver : Component, IUpdatable
     /// <summary>Heading error it tolerates before steering, degrees; steering is full beyond <see cref="FullSteerError"/>.</summary>
     public const float SteerBand = 1.5f, FullSteerError = 25f;
 
+    /// <summary>
+    /// How far each bend of the route is moved out of the turn, metres. The route hugs the corners of buildings,
+    /// banks and fences (it is a walking route); the bus keeps this far from them.
+    /// </summary>
+    public const float CornerClearance = 4f;
+
     /// <summary>Seconds at a standstill with the race pedal held before it backs up, and how long it backs up.</summary>
-    public const float StuckSeconds = 2f, BackUpSeconds = 1.6f;
+    public const float StuckSeconds = 1.2f, BackUpSeconds = 1.6f;
+
+    /// <summary>Beyond this heading error the stop lies behind: turn round to the left, across the road, not into the kerb.</summary>
+    public const float TurnRoundError = 135f;
 
     private Controls? _hud;
     private GPSSystem? _gps;
     private readonly SpeedGauge _speed = new();
+    private Vector3[] _route = new Vector3[16];
     private float _readTimer;
     private float _steerCarry;
     private float _stuckTimer, _backUpTimer, _backUpSteer;
@@ -58,7 +68,6 @@ public sealed class BotDriver : Component, IUpdatable
         if (!h.Panel.ActiveInHierarchy || bus is null || _gps!.Corners.Length < 2)
         {
             // Parked, boarding or waiting for the route: nothing to hold, and no stale standstill to count.
-            if (Time.FrameCount % 300 == 0) Log.Info($"BOTWAIT t={Time.Time:F1} panel={h.Panel.ActiveInHierarchy} n={_gps!.Corners.Length} target={_gps.Target?.Name} frozen={bus?.GetComponent<SchoolRun.Engine.Physics.Rigidbody>()?.Constraints} seated={bus?.GetComponent<checkparking>()?.seatedPassengerCount} sent={bus?.GetComponent<checkparking>()?.currentParkingPassengerCount}");
             _speed.Reset();
             _stuckTimer = 0f;
             return;
@@ -100,30 +109,34 @@ public sealed class BotDriver : Component, IUpdatable
 
     private void Drive(Controls h, Transform bus, float dt)
     {
-        var pos = Flat(bus.Position);
-        var fwd = Vector3.Normalize(Flat(bus.Forward));
-        float speed = _speed.Sample(pos, fwd, Time.Time);
-        var route = _gps!.Corners;
-
-        float toStop = RemainingLength(route, pos);
-        float look = Math.Clamp(5f + 0.8f * MathF.Abs(speed), 6f, 14f);
-        var aim = PointAlong(route, pos, look);
-        float error = SignedAngle(fwd, aim - pos);
-
         if (_backUpTimer > 0f)
         {
             BackUp(h, dt);
             return;
         }
 
-        // Speed: slow for what bends lie within braking reach, and for the stop itself.
-        float turnAhead = SharpestTurn(route, pos, 10f + speed * speed / (2f * PlannedBraking));
+        var pos = Flat(bus.Position);
+        var fwd = Vector3.Normalize(Flat(bus.Forward));
+        float speed = _speed.Sample(pos, fwd, Time.Time);
+        var route = Widen(_gps!.Corners);
+
+        // Steering: aim at a point further along the route the faster the bus goes.
+        float look = Math.Clamp(5f + 0.8f * MathF.Abs(speed), 6f, 14f);
+        float error = SignedAngle(fwd, PointAlong(route, pos, look) - pos);
+        if (MathF.Abs(error) > TurnRoundError) error = -180f;
+
+        // Speed: crawl while facing well off the route, slow for bends within braking reach (fully from a right
+        // angle on), and brake in time to roll into the stop.
         float target = CruiseSpeed;
         if (MathF.Abs(error) > 60f) target = TurnRoundSpeed;
-        else target = MathF.Min(target, Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((turnAhead - 15f) / 60f, 0f, 1f)));
+        else
+        {
+            float bend = SharpestTurn(route, pos, 10f + speed * speed / (2f * PlannedBraking));
+            target = Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((bend - 15f) / 60f, 0f, 1f));
+        }
+        float toStop = RemainingLength(route, pos);
         target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * PlannedBraking * MathF.Max(0f, toStop - 4f)));
 
-        if (Time.FrameCount % 60 == 0) Log.Info($"BOT t={Time.Time:F1} pos=({pos.X:F1},{pos.Z:F1}) v={speed:F1} tgt={target:F1} err={error:F0} toStop={toStop:F0} n={route.Length} c1=({route[1].X:F1},{route[1].Z:F1})");
         bool race = speed < target - 0.5f;
         bool brake = speed > target + 1.5f && speed > 0.8f;
         Hold(h.RacePedal, race);
@@ -164,6 +177,21 @@ public sealed class BotDriver : Component, IUpdatable
     }
 
     // ---- route geometry ------------------------------------------------------------------------------
+
+    // The route on the ground with every inner corner moved out of its turn (the obstacle lies inside it).
+    private ReadOnlySpan<Vector3> Widen(ReadOnlySpan<Vector3> corners)
+    {
+        if (_route.Length < corners.Length) _route = new Vector3[corners.Length * 2];
+        for (int i = 0; i < corners.Length; i++) _route[i] = Flat(corners[i]);
+        for (int i = 1; i + 1 < corners.Length; i++)
+        {
+            var inbound = Vector3.Normalize(Flat(corners[i]) - Flat(corners[i - 1]));
+            var outbound = Vector3.Normalize(Flat(corners[i + 1]) - Flat(corners[i]));
+            var outward = inbound - outbound;
+            if (outward.LengthSquared() > 1e-6f) _route[i] += Vector3.Normalize(outward) * CornerClearance;
+        }
+        return _route.AsSpan(0, corners.Length);
+    }
 
     // Where the bus is along the route: the closest point of its first legs (the route starts at the bus).
     private static (int Leg, Vector3 Point) Closest(ReadOnlySpan<Vector3> route, Vector3 pos)
