@@ -1,0 +1,47 @@
+namespace SchoolRun.Game.Tests.Bot;
+
+public class BotDriverTests
+{
+    // A short level, one on the other school's side of the river, one with a walker (+500), and the last level,
+    // which sends "levelno" back to 1 and leaves "unlocklevelno" alone.
+    [Theory]
+    [InlineData(1, 2, 2, 700)]
+    [InlineData(2, 3, 3, 700)]
+    [InlineData(5, 6, 6, 1200)]
+    [InlineData(30, 1, 30, 700)]
+    public void TheBotCompletesCareerLevels(int level, int levelNo, int unlocked, int cash)
+    {
+        var run = new BotRun("career", level, cash: 100);
+
+        Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
+        Assert.True(UIManager.instance.levelCompleteDialoge!.ActiveSelf);
+        Assert.Equal(levelNo, run.Prefs.GetInt(PrefKeys.LevelNo));
+        Assert.Equal(unlocked, run.Prefs.GetInt(PrefKeys.UnlockLevelNo));
+        Assert.Equal(100 + cash, run.Prefs.GetInt(PrefKeys.Cash));
+        Assert.DoesNotContain(run.Runtime.Log.Recent, l => l.Contains("Error"));
+    }
+
+    [Fact]
+    public void TheBotFinishesAFreeModeDropAndDrivesOn()
+    {
+        var run = new BotRun("free", level: 4, drops: 1);
+
+        Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
+        Assert.Equal(1, run.Watch.Drops);
+        Assert.Equal(700, run.Prefs.GetInt(PrefKeys.Cash));
+        Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
+        // Released after the drop: the bus may drive again.
+        Assert.True(UIManager.instance.gacmeControls!.ActiveSelf);
+        Assert.False(VehicleManager.instance.selectedVehicle!.GetComponent<SchoolRun.Engine.Physics.Rigidbody>()!.IsFrozen);
+    }
+
+    [Fact]
+    public void TheWatchReportsAFailedLevel()
+    {
+        var run = new BotRun("career", 1);
+        run.Host.Step(2);
+        GameCompleteScript.instance.LevelFail();
+
+        Assert.Equal(OutcomeWatch.Failed, run.RunToEnd(10));
+    }
+}
