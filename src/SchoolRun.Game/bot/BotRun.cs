@@ -1,13 +1,19 @@
 using SchoolRun.Engine;
 
-namespace SchoolRun.Game.Tests.Bot;
+namespace SchoolRun.Game;
 
-/// <summary>The real driving scene with the bot at the wheel, on a fresh in-memory store.</summary>
-internal sealed class BotRun
+/// <summary>
+/// The real driving scene, headless, with the bot at the wheel and a watch on the outcome, on the runtime's fresh
+/// in-memory store. For tests and benchmarks; the desktop program sets the same up with its own store.
+/// </summary>
+public sealed class BotRun
 {
     public readonly HeadlessHost Host = new();
     public readonly OutcomeWatch Watch;
 
+    /// <param name="mode">"career" or "free".</param>
+    /// <param name="level">Stored as "levelno" and "unlocklevelno", as the level selection would.</param>
+    /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     public BotRun(string mode, int level = 1, int? drops = null, int cash = 0)
     {
         var rt = Host.Runtime;
@@ -24,7 +30,7 @@ internal sealed class BotRun
     public Runtime Runtime => Host.Runtime;
     public PrefStore Prefs => Host.Runtime.Prefs;
 
-    /// <summary>Steps until the watch ends the run; the exit status, or <see cref="OutcomeWatch.OutOfFrames"/>.</summary>
+    /// <summary>Steps until the watch ends the run: its exit status, or <see cref="OutcomeWatch.OutOfFrames"/>.</summary>
     public int RunToEnd(int maxFrames = 60000)
     {
         Host.StepUntil(() => Watch.ExitCode is not null, maxFrames);
