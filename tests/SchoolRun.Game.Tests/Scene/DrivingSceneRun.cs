@@ -20,7 +20,6 @@ internal sealed class DrivingSceneRun
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public ScriptedInput Input { get; } = new();
-    public NullAudioBackend Speakers { get; } = new();
 
     /// <summary>Every log line of the run with the game time it was written at.</summary>
     public List<(float Time, string Line)> Lines { get; } = new();
@@ -38,7 +37,7 @@ internal sealed class DrivingSceneRun
         RenderWorld.Of(rt);
         rt.AddSystem(new Input(Input));
         UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(Speakers));
+        rt.AddSystem(new AudioSystem(new NullAudioBackend()));
         Input.Screen(1280, 720);
 
         GameScenes.Register(rt);
@@ -188,9 +187,4 @@ internal sealed class DrivingSceneRun
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
     }
-
-    /// <summary>Steps until everyone sent at the current pick-up stop is seated; the game time of the last seating.</summary>
-    public float BoardingDone(float seconds = 40f) =>
-        StepUntil(() => Parking.currentParkingPassengerCount > 0 && Parking.seatedPassengerCount == Parking.currentParkingPassengerCount,
-            seconds, "boarding did not finish");
 }

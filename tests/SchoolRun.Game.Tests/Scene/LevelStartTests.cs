@@ -72,14 +72,16 @@ public sealed class LevelStartTests
         run.ChooseScheme("Buttons");
         float chosen = run.Now;
         var intro = GameControl.instance.cutScene!;
-        MainCamera.FieldOfView = 45f;
+        var camera = Camera.Main(run.Runtime)!;
+        camera.FieldOfView = 45f;
         if (skipAt is float at)
         {
             run.StepUntil(() => run.Now >= at, 5f);
+            Assert.Equal(at > 1f, run.Frozen);
             run.SkipIntro();
             Assert.False(intro.IsPlaying);
             Assert.False(run.Shown(ui.skipButton));
-            Assert.Equal(60f, MainCamera.FieldOfView);
+            Assert.Equal(60f, camera.FieldOfView);
         }
         else
         {
@@ -99,6 +101,4 @@ public sealed class LevelStartTests
         Assert.True(music.IsPlaying);
         Assert.Empty(run.Errors);
     }
-
-    private static Camera MainCamera => Camera.Main(Runtime.Current!)!;
 }
