@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _solidBodyColliders = new();
     private readonly List<IPhysicsStepHandler> _handlers = new();
     private readonly List<Shape> _shapeBuffer = new(3);
     private readonly QueryReportFixtureDelegate _overlapQuery;
@@ -43,6 +44,7 @@ public sealed class PhysicsWorld : EngineSystem
     private List<TriggerPair> _pairs = new(), _nextPairs = new();
     private HashSet<long> _pairKeys = new(), _nextPairKeys = new();
     private Collider? _queryCollider;
+    private bool _staticTriggersOnly;
 
     private Vector3 _rayOrigin, _rayDir;
     private float _rayLength, _rayBest;
@@ -85,6 +87,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.State = null;
         _colliders.Remove(c);
         _triggers.Remove(c);
+        _solidBodyColliders.Remove(c);
         _structureDirty = true;
     }
 
@@ -142,6 +145,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (rb.Body is null) CreateBody(rb);
 
         _triggers.Clear();
+        _solidBodyColliders.Clear();
         foreach (var c in _colliders)
         {
             var st = c.State!;
@@ -153,6 +157,7 @@ public sealed class PhysicsWorld : EngineSystem
                 Attach(c, owner, keepId: sameBody);
             }
             if (c.IsTrigger) _triggers.Add(c);
+            else if (st.Owner is not null) _solidBodyColliders.Add(c);
         }
         foreach (var rb in _bodies)
             if (rb.MassDirty) UpdateMass(rb);
@@ -353,23 +358,31 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- triggers ----------------------------------------------------------------------------------
 
+    // A pair needs a trigger and a body on at least one side, so two kinds of query find them all: each trigger on a
+    // body looks for anything, and each solid part of a body looks for static triggers only. Static triggers (stop
+    // lines, water) never query themselves: most of what they would find is static scenery.
     private void FindTriggerPairs()
     {
         _nextPairs.Clear();
         _nextPairKeys.Clear();
         foreach (var trigger in _triggers)
-        {
-            _queryCollider = trigger;
-            trigger.State!.Body!.GetTransform(out var xf);
-            foreach (var f in trigger.State.Fixtures)
-            {
-                // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
-                // (the broad-phase tree itself is current).
-                f.Shape.ComputeAABB(out var box, ref xf, 0);
-                _world.QueryAABB(_overlapQuery, ref box);
-            }
-        }
+            if (trigger.State!.Owner is not null) Query(trigger, staticTriggersOnly: false);
+        foreach (var solid in _solidBodyColliders) Query(solid, staticTriggersOnly: true);
         _queryCollider = null;
+    }
+
+    private void Query(Collider collider, bool staticTriggersOnly)
+    {
+        _queryCollider = collider;
+        _staticTriggersOnly = staticTriggersOnly;
+        collider.State!.Body!.GetTransform(out var xf);
+        foreach (var f in collider.State.Fixtures)
+        {
+            // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
+            // (the broad-phase tree itself is current).
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            _world.QueryAABB(_overlapQuery, ref box);
+        }
     }
 
     private bool OverlapCandidate(Fixture fixture)
@@ -380,6 +393,7 @@ public sealed class PhysicsWorld : EngineSystem
         var a = me.State!;
         var b = other.State;
         if (b is null || !b.Attached) return true;
+        if (_staticTriggersOnly && (!other.IsTrigger || b.Owner is not null)) return true;
         if (a.Owner is null && b.Owner is null) return true;   // one side must have a body
         if (ReferenceEquals(a.Owner, b.Owner)) return true;    // parts of one body never trigger each other
         long key = PairKey(a.AttachId, b.AttachId);
