@@ -141,6 +141,21 @@ public sealed class StopSequenceTests
         Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(next.Transform.Position - arrow.Position)) > 0.999f);
     }
 
+    [Fact]
+    public void WalkerBesideTheStartRunsToTheBusDoorAndPaysOnce()
+    {
+        var run = new DrivingSceneRun(level: 5, cash: 40);
+        var walker = run.Levels.currentLevelInfo.Transform.Find("Walker")!.GameObject;
+        // It runs per frame, so it gets there while the player reads the objective.
+        run.StepUntil(() => !walker.ActiveSelf, 10f, "the walker never reached the bus");
+        Assert.Equal(540, run.Cash);
+        Assert.Equal("540", run.Ui.cashText[0].Value);
+        run.StartDriving();
+        run.Host.StepSeconds(5f);
+        Assert.Equal(540, run.Cash);
+        Assert.Empty(run.Errors);
+    }
+
     private static void SameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 
