@@ -16,6 +16,9 @@ public static class LevelBench
         var sw = Stopwatch.StartNew();
         _ = new BotRun("career", 1);
         Console.WriteLine($"level.first_load: {sw.Elapsed.TotalMilliseconds:F0} ms");
+        // One short level first, so the figures are of jitted, steady code.
+        var (warmGame, warmReal, _) = Play(3);
+        Console.WriteLine($"level.warmup_speedup: {warmGame / warmReal:F0} x");
 
         FrameCost(quick ? 300 : 1200);
 
