@@ -30,8 +30,13 @@ public sealed class BotDriver : Component, IUpdatable
     /// </summary>
     public const float CornerClearance = 4f;
 
-    /// <summary>Seconds at a standstill with the race pedal held before it backs up, and how long it backs up.</summary>
-    public const float StuckSeconds = 1.2f, BackUpSeconds = 1.6f;
+    /// <summary>
+    /// With the race pedal held, the bus counts as stuck when it has not got <see cref="ProgressDistance"/> metres
+    /// further in <see cref="StuckSeconds"/>; it then backs up, for longer each time it gets stuck at the same place
+    /// (a long bus turning round needs a few goes).
+    /// </summary>
+    public const float StuckSeconds = 2f, ProgressDistance = 1.5f, BackUpSeconds = 1.6f, FreshStartDistance = 12f;
+    public const int MostBackUps = 3;
 
     /// <summary>Beyond this heading error the stop lies behind: turn round to the left, across the road, not into the kerb.</summary>
     public const float TurnRoundError = 135f;
@@ -42,7 +47,9 @@ public sealed class BotDriver : Component, IUpdatable
     private Vector3[] _route = new Vector3[16];
     private float _readTimer;
     private float _steerCarry;
-    private float _stuckTimer, _backUpTimer, _backUpSteer;
+    private float _stuckTimer, _backUpTimer, _backUpSteer, _lastError;
+    private Vector3 _progressFrom, _stuckAt;
+    private int _backUps;
 
     /// <summary>From now on every load of the driving scene gets a bot.</summary>
     public static void Enable(Runtime runtime)
@@ -65,15 +72,21 @@ public sealed class BotDriver : Component, IUpdatable
         if (Answer(h)) return;
 
         var bus = VehicleManager.instance ? VehicleManager.instance.selectedVehicle : null;
-        if (!h.Panel.ActiveInHierarchy || bus is null || _gps!.Corners.Length < 2)
+        float dt = Time.DeltaTime;
+        if (!h.Panel.ActiveInHierarchy || bus is null || dt <= 0f)
         {
-            // Parked, boarding or waiting for the route: nothing to hold, and no stale standstill to count.
+            // Parked, boarding or paused: nothing to hold, and no stale standstill to count.
             _speed.Reset();
             _stuckTimer = 0f;
             return;
         }
-        float dt = Time.DeltaTime;
-        if (dt <= 0f) return;
+        if (_gps!.Corners.Length < 2 && _backUpTimer <= 0f)
+        {
+            // The line vanishes when the bus has left the road (or before the first stop): back out the way it came.
+            ReleaseAll(h);
+            if (_gps.Target) StartBackUp(Flat(bus.Transform.Position));
+            return;
+        }
         Drive(h, bus.Transform, dt);
     }
 
@@ -109,13 +122,14 @@ public sealed class BotDriver : Component, IUpdatable
 
     private void Drive(Controls h, Transform bus, float dt)
     {
+        var pos = Flat(bus.Position);
         if (_backUpTimer > 0f)
         {
             BackUp(h, dt);
+            _progressFrom = pos;
             return;
         }
 
-        var pos = Flat(bus.Position);
         var fwd = Vector3.Normalize(Flat(bus.Forward));
         float speed = _speed.Sample(pos, fwd, Time.Time);
         var route = Widen(_gps!.Corners);
@@ -124,6 +138,7 @@ public sealed class BotDriver : Component, IUpdatable
         float look = Math.Clamp(5f + 0.8f * MathF.Abs(speed), 6f, 14f);
         float error = SignedAngle(fwd, PointAlong(route, pos, look) - pos);
         if (MathF.Abs(error) > TurnRoundError) error = -180f;
+        _lastError = error;
 
         // Speed: crawl while facing well off the route, slow for bends within braking reach (fully from a right
         // angle on), and brake in time to roll into the stop.
@@ -143,14 +158,23 @@ public sealed class BotDriver : Component, IUpdatable
         Hold(h.BrakePedal, brake);
         Steer(h, error);
 
-        // Held the pedal and went nowhere: something is in the way.
-        _stuckTimer = race && MathF.Abs(speed) < 0.3f ? _stuckTimer + dt : 0f;
-        if (_stuckTimer > StuckSeconds)
+        // Held the pedal and got nowhere (or only crept along a wall): something is in the way. Rolling back
+        // from a backing-up is not counted.
+        if (!race || speed < -0.2f || Vector3.Distance(pos, _progressFrom) > ProgressDistance)
         {
+            _progressFrom = pos;
             _stuckTimer = 0f;
-            _backUpTimer = BackUpSeconds;
-            _backUpSteer = -MathF.Sign(error);
         }
+        else if ((_stuckTimer += dt) > StuckSeconds) StartBackUp(pos);
+    }
+
+    private void StartBackUp(Vector3 pos)
+    {
+        _backUps = Vector3.Distance(pos, _stuckAt) > FreshStartDistance ? 1 : Math.Min(_backUps + 1, MostBackUps);
+        _stuckAt = pos;
+        _stuckTimer = 0f;
+        _backUpTimer = BackUpSeconds * _backUps;
+        _backUpSteer = -MathF.Sign(_lastError);
     }
 
     // Backs up with the wheels turned the other way, so the nose swings towards the route.
