@@ -105,6 +105,9 @@ internal sealed class PassengerScene
     private void Build(int positions, int children, int seats, bool freeMode)
     {
         var rt = Runtime;
+        // As in the driving scene: every run starts with the clock stopped and the steering buttons, whatever
+        // an earlier test left in the shared flags.
+        new GameObject(rt, "Constants").AddComponent<Constants>();
         var ui = new GameObject(rt, "UI").AddComponent<UIManager>();
         Controls = ui.gacmeControls = new GameObject(rt, "Controls");
         LoadingAd = ui.loadingAd = new GameObject(rt, "LoadingAd");
