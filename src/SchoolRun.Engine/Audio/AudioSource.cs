@@ -19,7 +19,9 @@ public sealed class AudioSource : Component
         get => _volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _volume) return;
+            _volume = value;
             if (GameObject is not null) Player.Refresh(this);
         }
     }
@@ -30,6 +32,7 @@ public sealed class AudioSource : Component
         get => _pitch;
         set
         {
+            if (value == _pitch) return;
             _pitch = value;
             if (GameObject is not null) Player.Refresh(this);
         }

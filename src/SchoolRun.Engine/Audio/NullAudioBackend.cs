@@ -11,7 +11,7 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly List<AudioEvent> _events = new();
 
-    /// <summary>Oldest first; kept to the last <see cref="MaxEvents"/>.</summary>
+    /// <summary>Oldest first; at most <see cref="MaxEvents"/> of the latest.</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 
     public const int MaxEvents = 1000;
@@ -27,7 +27,8 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private void Record(AudioEventKind kind, AudioVoice v)
     {
-        if (_events.Count == MaxEvents) _events.RemoveAt(0);
+        // Dropping the older half at once keeps a long headless run from shifting the list on every change.
+        if (_events.Count == MaxEvents) _events.RemoveRange(0, MaxEvents / 2);
         _events.Add(new AudioEvent(kind, v.Clip.Name, v.Source.GameObject?.Name ?? "?", v.OneShot, v.Volume));
     }
 }

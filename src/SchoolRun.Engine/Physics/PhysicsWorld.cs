@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private List<TriggerPair> _pairs = new(), _nextPairs = new();
     private HashSet<long> _pairKeys = new(), _nextPairKeys = new();
+    private Body? _ground;
     private Collider? _queryCollider;
     private bool _staticTriggersOnly;
 
@@ -200,9 +201,8 @@ public sealed class PhysicsWorld : EngineSystem
         }
         else
         {
-            body = _world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation), BodyType.Static);
-            body.Tag = c;
-            st.Pose = new ShapePose(0f, 0f, 0f, t.LossyScale);
+            body = Ground;
+            st.Pose = WorldPose(t);
         }
         st.Owner = owner;
         st.Body = body;
@@ -231,15 +231,24 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var st = c.State!;
         if (st.Body is null) return;
-        if (st.Owner is null) _world.Remove(st.Body);
-        else
+        foreach (var f in st.Fixtures) st.Body.Remove(f);
+        if (st.Owner is not null)
         {
-            foreach (var f in st.Fixtures) st.Body.Remove(f);
             st.Owner.MassDirty = true;
             _structureDirty = true;
         }
         st.Fixtures.Clear();
         st.Body = null;
+    }
+
+    // Every collider without a body hangs off one static body at the origin: a solver with a thousand static
+    // bodies spends far longer per step than one with a thousand fixtures on a single body.
+    private Body Ground => _ground ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+
+    private static ShapePose WorldPose(Transform collider)
+    {
+        var p = collider.Position;
+        return new ShapePose(p.X, p.Z, PlaneMath.WrapAngle(PlaneMath.YawOf(collider.Rotation)), collider.LossyScale);
     }
 
     private static ShapePose RelativePose(Transform collider, Transform body)
@@ -324,8 +333,7 @@ public sealed class PhysicsWorld : EngineSystem
             st.Heights = c.HeightRange;
             if (st.Owner is null)
             {
-                if (!st.Pose.Near(new ShapePose(0f, 0f, 0f, t.LossyScale))) Rebuild(c);
-                else st.Body!.SetTransform(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation));
+                if (!st.Pose.Near(WorldPose(t))) Rebuild(c);
             }
             else if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(RelativePose(t, st.Owner.Transform))) Rebuild(c);
         }
