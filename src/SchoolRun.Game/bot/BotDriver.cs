@@ -129,6 +129,7 @@ public sealed class BotDriver : Component, IUpdatable
             _progressFrom = pos;
             return;
         }
+        Gear(h, reverse: false);
 
         var fwd = Vector3.Normalize(Flat(bus.Forward));
         float speed = _speed.Sample(pos, fwd, Time.Time);
@@ -177,15 +178,30 @@ public sealed class BotDriver : Component, IUpdatable
         _backUpSteer = -MathF.Sign(_lastError);
     }
 
-    // Backs up with the wheels turned the other way, so the nose swings towards the route.
+    // Backs up with the wheels turned the other way, so the nose swings towards the route: with the automatic's
+    // brake pedal, or in reverse gear with the race pedal.
     private void BackUp(Controls h, float dt)
     {
         _backUpTimer -= dt;
-        Hold(h.RacePedal, false);
-        Hold(h.BrakePedal, _backUpTimer > 0f);
+        bool manual = Gear(h, reverse: true);
+        Hold(h.RacePedal, manual && _backUpTimer > 0f);
+        Hold(h.BrakePedal, !manual && _backUpTimer > 0f);
         Hold(h.SteerLeft, _backUpSteer < 0f && _backUpTimer > 0f);
         Hold(h.SteerRight, _backUpSteer > 0f && _backUpTimer > 0f);
         if (_backUpTimer <= 0f) _speed.Reset();
+    }
+
+    // Manual transmission only (its gear box is shown): engages drive or reverse, lifting the race pedal first,
+    // since the gear takes effect at the next press. False for the automatic.
+    private static bool Gear(Controls h, bool reverse)
+    {
+        if (!h.GearBox.GameObject.ActiveInHierarchy) return false;
+        if (h.GearDrive.ActiveSelf == reverse)
+        {
+            Hold(h.RacePedal, false);
+            Click(h.GearBox);
+        }
+        return true;
     }
 
     // The buttons are all or nothing: hold one for a share of the frames that matches the asked amount.
@@ -330,7 +346,7 @@ public sealed class BotDriver : Component, IUpdatable
     private sealed record Controls(
         GameObject Panel, GameObject Objective, GameObject HowToPlay, GameObject Pause, GameObject LevelComplete, GameObject LevelFailed,
         Button ObjectiveOk, Button ButtonsScheme, Button Resume, Button Skip,
-        Button RacePedal, Button BrakePedal, Button SteerLeft, Button SteerRight)
+        Button RacePedal, Button BrakePedal, Button SteerLeft, Button SteerRight, Button GearBox, GameObject GearDrive)
     {
         public static Controls Find()
         {
@@ -342,7 +358,8 @@ public sealed class BotDriver : Component, IUpdatable
                 ButtonIn(ui.ObjectiveDialoge!, null), ButtonIn(ui.HowToPlayDialoge!, "Buttons"), ButtonIn(ui.pauseDialoge!, "Resume"),
                 ui.skipButton!.GetComponent<Button>()!,
                 gc.race!.GetComponent<Button>()!, gc.Brake!.GetComponent<Button>()!,
-                ButtonIn(steer, "Left"), ButtonIn(steer, "Right"));
+                ButtonIn(steer, "Left"), ButtonIn(steer, "Right"),
+                gc.gearBox!.GetComponent<Button>()!, gc.gearDrive!);
         }
 
         // The first button under the object, or the one whose object has this name.

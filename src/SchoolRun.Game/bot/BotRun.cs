@@ -14,9 +14,11 @@ public sealed class BotRun
     /// <param name="mode">"career" or "free".</param>
     /// <param name="level">Stored as "levelno" and "unlocklevelno", as the level selection would.</param>
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0)
+    /// <param name="traction">1 automatic, 2 manual transmission.</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1)
     {
         var rt = Host.Runtime;
+        rt.Prefs.SetInt(PrefKeys.Traction, traction);
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, level);
         rt.Prefs.SetInt(PrefKeys.Cash, cash);

@@ -21,6 +21,16 @@ public class BotDriverTests
         Assert.DoesNotContain(run.Runtime.Log.Recent, l => l.Contains("Error"));
     }
 
+    // With the manual gear box the brake pedal is a handbrake: backing out of a tight spot takes reverse gear.
+    [Fact]
+    public void TheBotDrivesWithTheManualGearBox()
+    {
+        var run = new BotRun("career", 13, traction: 2);
+
+        Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
+        Assert.Equal(14, run.Prefs.GetInt(PrefKeys.LevelNo));
+    }
+
     [Fact]
     public void TheBotFinishesAFreeModeDropAndDrivesOn()
     {
