@@ -150,9 +150,13 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Told when this transform or an ancestor moves, so the physics need not poll still scenery.</summary>
+    internal event Action<Transform>? Moved;
+
     private void Touch()
     {
         Version++;
+        Moved?.Invoke(this);
         foreach (var c in _children) c.Touch();
     }
 }

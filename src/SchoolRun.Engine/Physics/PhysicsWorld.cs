@@ -34,6 +34,9 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _solidBodyColliders = new();
+    private readonly List<Collider> _bodyColliders = new();
+    private readonly HashSet<Transform> _movedStatics = new();
+    private readonly Action<Transform> _staticMoved;
     private readonly List<IPhysicsStepHandler> _handlers = new();
     private readonly List<Shape> _shapeBuffer = new(3);
     private readonly QueryReportFixtureDelegate _overlapQuery;
@@ -56,6 +59,7 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _overlapQuery = OverlapCandidate;
+        _staticMoved = t => _movedStatics.Add(t);
         _rayQuery = RayCandidate;
     }
 
@@ -89,6 +93,7 @@ public sealed class PhysicsWorld : EngineSystem
         _colliders.Remove(c);
         _triggers.Remove(c);
         _solidBodyColliders.Remove(c);
+        _bodyColliders.Remove(c);
         _structureDirty = true;
     }
 
@@ -147,6 +152,7 @@ public sealed class PhysicsWorld : EngineSystem
 
         _triggers.Clear();
         _solidBodyColliders.Clear();
+        _bodyColliders.Clear();
         foreach (var c in _colliders)
         {
             var st = c.State!;
@@ -159,6 +165,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
             if (c.IsTrigger) _triggers.Add(c);
             else if (st.Owner is not null) _solidBodyColliders.Add(c);
+            if (st.Owner is not null) _bodyColliders.Add(c);
         }
         foreach (var rb in _bodies)
             if (rb.MassDirty) UpdateMass(rb);
@@ -203,6 +210,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             body = Ground;
             st.Pose = WorldPose(t);
+            t.Moved += _staticMoved;
         }
         st.Owner = owner;
         st.Body = body;
@@ -232,7 +240,8 @@ public sealed class PhysicsWorld : EngineSystem
         var st = c.State!;
         if (st.Body is null) return;
         foreach (var f in st.Fixtures) st.Body.Remove(f);
-        if (st.Owner is not null)
+        if (st.Owner is null) c.Transform.Moved -= _staticMoved;
+        else
         {
             st.Owner.MassDirty = true;
             _structureDirty = true;
@@ -324,19 +333,28 @@ public sealed class PhysicsWorld : EngineSystem
             }
         }
 
-        foreach (var c in _colliders)
+        // Parts of bodies may have moved within their body; static colliders only when their transform said so.
+        foreach (var c in _bodyColliders)
         {
             var st = c.State!;
             var t = c.Transform;
-            if (t.Version == st.Version) continue;
+            if (t.Version == st.Version || st.Owner is null) continue;
             st.Version = t.Version;
             st.Heights = c.HeightRange;
-            if (st.Owner is null)
+            if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(RelativePose(t, st.Owner.Transform))) Rebuild(c);
+        }
+        foreach (var t in _movedStatics)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                if (components[i] is not Collider { State: { Owner: null, Body: not null } st } c || t.Version == st.Version) continue;
+                st.Version = t.Version;
+                st.Heights = c.HeightRange;
                 if (!st.Pose.Near(WorldPose(t))) Rebuild(c);
             }
-            else if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(RelativePose(t, st.Owner.Transform))) Rebuild(c);
         }
+        _movedStatics.Clear();
         if (_structureDirty) SyncStructure();
     }
 
