@@ -84,8 +84,11 @@ public sealed class Animator : Component
     private void TakeTransition(AnimatorController c)
     {
         var current = c.States[_state];
-        foreach (var t in c.Transitions)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var transitions = c.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != AnimatorController.AnyState && t.From != current.Name) continue;
             if (t.To == current.Name) continue;
             if (t.AfterEnd && (current.Length > 0f && _time < current.Length)) continue;
