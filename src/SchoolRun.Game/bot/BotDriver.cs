@@ -36,6 +36,7 @@ public sealed class BotDriver : Component, IUpdatable
     /// (a long bus turning round needs a few goes).
     /// </summary>
     public const float StuckSeconds = 2f, ProgressDistance = 1.5f, BackUpSeconds = 1.6f, FreshStartDistance = 12f;
+    /// <summary>The longest backing-up is this many times <see cref="BackUpSeconds"/>.</summary>
     public const int MostBackUps = 3;
 
     /// <summary>Beyond this heading error the stop lies behind: turn round to the left, across the road, not into the kerb.</summary>
@@ -143,13 +144,8 @@ public sealed class BotDriver : Component, IUpdatable
 
         // Speed: crawl while facing well off the route, slow for bends within braking reach (fully from a right
         // angle on), and brake in time to roll into the stop.
-        float target = CruiseSpeed;
-        if (MathF.Abs(error) > 60f) target = TurnRoundSpeed;
-        else
-        {
-            float bend = SharpestTurn(route, pos, 10f + speed * speed / (2f * PlannedBraking));
-            target = Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((bend - 15f) / 60f, 0f, 1f));
-        }
+        float bend = SharpestTurn(route, pos, 10f + speed * speed / (2f * PlannedBraking));
+        float target = MathF.Abs(error) > 60f ? TurnRoundSpeed : Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((bend - 15f) / 60f, 0f, 1f));
         float toStop = RemainingLength(route, pos);
         target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * PlannedBraking * MathF.Max(0f, toStop - 4f)));
 
