@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -149,8 +150,9 @@ public sealed class CapsuleCollider : Collider
 internal sealed class ColliderState
 {
     public Rigidbody? Owner;
-    public Body? Body;                 // the owner's body, or the collider's own static body
+    public Body? Body;                 // the owner's body, or the shared static body
     public readonly List<Fixture> Fixtures = new(3);
+    public readonly List<DistanceProxy> Proxies = new(3); // one per fixture, for overlap tests that allocate nothing
     public int AttachId;               // new whenever the collider joins a body: trigger pairs are keyed by it
     public int Version = -1;           // transform version the solver pose was taken at
     public ShapePose Pose;

@@ -232,6 +232,7 @@ public sealed class PhysicsWorld : EngineSystem
                 f.CollidesWith = Category.None; // triggers come from our overlap pass, the solver need not pair them
             }
             st.Fixtures.Add(f);
+            st.Proxies.Add(new DistanceProxy(f.Shape, 0));
         }
     }
 
@@ -247,6 +248,7 @@ public sealed class PhysicsWorld : EngineSystem
             _structureDirty = true;
         }
         st.Fixtures.Clear();
+        st.Proxies.Clear();
         st.Body = null;
     }
 
@@ -431,15 +433,24 @@ public sealed class PhysicsWorld : EngineSystem
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    // The solver's own overlap test builds its distance proxies anew on every call; ours are made once per fixture.
     private static bool Overlap(ColliderState a, ColliderState b)
     {
-        a.Body!.GetTransform(out var xa);
-        b.Body!.GetTransform(out var xb);
-        foreach (var fa in a.Fixtures)
-            foreach (var fb in b.Fixtures)
-                if (Collision.TestOverlap(fa.Shape, 0, fb.Shape, 0, ref xa, ref xb)) return true;
+        var input = new DistanceInput { UseRadii = true };
+        a.Body!.GetTransform(out input.TransformA);
+        b.Body!.GetTransform(out input.TransformB);
+        foreach (var pa in a.Proxies)
+            foreach (var pb in b.Proxies)
+            {
+                input.ProxyA = pa;
+                input.ProxyB = pb;
+                Distance.ComputeDistance(out var output, out _, input);
+                if (output.Distance < OverlapTolerance) return true;
+            }
         return false;
     }
+
+    private const float OverlapTolerance = 10f * 1.192092896e-07f;
 
     private void DispatchTriggerChanges()
     {
