@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Physics;
@@ -42,7 +41,7 @@ public sealed class SpeedoMeterWorking : Component, IUpdatable, IVehicleInstrume
         if (speed != _shown && sppedText)
         {
             _shown = speed;
-            sppedText!.Value = speed.ToString(CultureInfo.InvariantCulture);
+            sppedText!.Value = NumberText.Of(speed);
         }
     }
 
