@@ -36,6 +36,8 @@ public sealed class TimeerScript : Component, IUpdatable
         sec = 59f;
     }
 
+    private int _shown = -1;
+
     void IUpdatable.Update()
     {
         if (!Constants.starttime) return;
@@ -58,5 +60,12 @@ public sealed class TimeerScript : Component, IUpdatable
         gamecond!.StartCoroutine(gamecond.gameFail());
     }
 
-    private void ShowTime(int s) => time!.GetComponent<Text>()!.Value = "0" + min + (s < 10 ? " : 0" : " : ") + s;
+    // The text is made anew only when the figures change, not every frame.
+    private void ShowTime(int s)
+    {
+        int shown = min * 100 + s;
+        if (shown == _shown) return;
+        _shown = shown;
+        time!.GetComponent<Text>()!.Value = "0" + min + (s < 10 ? " : 0" : " : ") + s;
+    }
 }

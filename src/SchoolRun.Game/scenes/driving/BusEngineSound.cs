@@ -12,10 +12,14 @@ public sealed class BusEngineSound : Component, IUpdatable
 
     protected override void Awake() => _engine = GetComponent<VehicleEngineAudio>();
 
+    // Changes smaller than this are not heard; skipping them spares the audio device an update every frame.
+    private const float Step = 0.005f;
+
     public void Update()
     {
         if (!source || !_engine) return;
-        source!.Pitch = _engine!.Pitch;
-        source.Volume = _engine.IsActiveAndEnabled ? _engine.Volume : 0f;
+        float pitch = _engine!.Pitch, volume = _engine.IsActiveAndEnabled ? _engine.Volume : 0f;
+        if (MathF.Abs(pitch - source!.Pitch) >= Step) source.Pitch = pitch;
+        if (MathF.Abs(volume - source.Volume) >= Step || volume == 0f) source.Volume = volume;
     }
 }
