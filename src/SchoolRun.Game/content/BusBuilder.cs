@@ -190,9 +190,12 @@ public static class BusBuilder
         high.Transform.LocalPosition = new Vector3(0, 14f, -16f);
         high.Transform.LocalRotation = Rotations.FromEuler(35f, 0f, 0f);
 
+        // The follow camera stands its distance behind this point along its heading: facing back towards the
+        // door from ahead of it on the kerb side, so the view takes in the door and the waiting children from the
+        // front, with the stop's shelter behind them instead of in front.
         var doorCam = root.AddChild("Door side camera");
-        doorCam.Transform.LocalPosition = new Vector3(w / 2f + 6f, 2.4f, doorZ - 4f);
-        doorCam.Transform.LocalRotation = Rotations.LookRotation(door.Transform.LocalPosition + Vector3.UnitY - doorCam.Transform.LocalPosition, Vector3.UnitY);
+        doorCam.Transform.LocalPosition = new Vector3(w / 2f + 1f, 1.2f, doorZ);
+        doorCam.Transform.LocalRotation = Rotations.LookRotation(new Vector3(-0.55f, 0f, -1f), Vector3.UnitY);
 
         var exit = root.AddChild("Exit volume");
         var exitBox = exit.AddComponent<BoxCollider>();
