@@ -38,7 +38,7 @@ public sealed class characterMovement : Component, IUpdatable
             CameraFading.instance.Camerafade(0.5f);
         }
         GameObject.SetActive(false);
-        // The original schedules "PassengerCountUpdate" here, an operation nothing defines: left out.
+        // No "PassengerCountUpdate" is scheduled here: no component has such an operation, so the call could only fail.
         var clip = dollar!.GetComponent<Animation>()!;
         if (!clip.IsPlaying) clip.Play();
         int cash = Prefs.GetInt(PrefKeys.Cash) + Reward;
