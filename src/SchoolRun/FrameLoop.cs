@@ -35,7 +35,9 @@ internal static class FrameLoop
             runtime.Tick(delta);
             long ticked = clock.ElapsedTicks;
             frames++;
-            bool last = options.Frames is int n && frames >= n;
+            input ??= runtime.GetSystem<Input>();
+            // A quit asked for during this frame (or the last frame asked for) still gets drawn, and photographed.
+            bool last = (options.Frames is int n && frames >= n) || (input?.QuitRequested ?? false);
             ok = host.EndFrame(last);
             long end = clock.ElapsedTicks;
 
@@ -48,7 +50,6 @@ internal static class FrameLoop
                 frameSeconds += (end - start) / (double)Stopwatch.Frequency;
             }
             if (last || !ok) break;
-            input ??= runtime.GetSystem<Input>();
         }
 
         if (options.Stats && measured > 0)
