@@ -25,6 +25,7 @@ public static class DrivingScene
         SceneServices.Add(runtime);
 
         var town = TownBuilder.Build(runtime, content.Town);
+        SchoolGates.Build(runtime, content.Town, town.Root.Transform);
         Navigation.For(runtime).Mesh = town.NavMesh;
         SetLighting(runtime);
 
