@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace SchoolRun.Engine;
@@ -21,6 +22,8 @@ public sealed class Runtime
     private readonly List<GameObject> _batchObjects = new();
     private int _batchDepth;
     private bool? _focusChange;
+    // Made once: a method group converted at each call would allocate a delegate on every activation change.
+    private readonly Action<Component> _bringLive, _takeDown, _tellParentChanged;
 
     /// <summary>Most physics steps one frame may run.</summary>
     public const int MaxPhysicsStepsPerFrame = 17;
@@ -38,6 +41,9 @@ public sealed class Runtime
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateStore(this);
+        _bringLive = BringLive;
+        _takeDown = TakeDown;
+        _tellParentChanged = c => Guard(c, static c => c.OnTransformParentChanged());
     }
 
     public GameClock Clock { get; } = new();
@@ -264,14 +270,14 @@ public sealed class Runtime
         if (target is Component c)
         {
             if (c.CallbacksLive) TakeDown(c);
-            if (c.Awakened) Guard(c, c.OnDestroy);
+            if (c.Awakened) Guard(c, static c => c.OnDestroy());
             c.IsDestroyed = true;
             Scheduler.Forget(c);
             c.GameObject.RemoveComponent(c);
             return;
         }
         var go = (GameObject)target;
-        if (go.ActiveInHierarchy) ForSubtree(go, TakeDown);
+        if (go.ActiveInHierarchy) ForSubtree(go, _takeDown);
         DestroyTree(go);
         if (go.Transform.Parent is null) _roots.Remove(go);
         else go.Transform.SetParentRaw(null);
@@ -282,7 +288,7 @@ public sealed class Runtime
         for (int i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
         foreach (var c in go.Components)
         {
-            if (c.Awakened && c is not Transform) Guard(c, c.OnDestroy);
+            if (c.Awakened && c is not Transform) Guard(c, static c => c.OnDestroy());
             c.IsDestroyed = true;
             Scheduler.Forget(c);
         }
@@ -315,14 +321,13 @@ public sealed class Runtime
         if (_batchDepth > 0) return;
         bool now = go.ActiveInHierarchy;
         if (now == wasActive) return;
-        if (now) ForSubtree(go, BringLive);
-        else ForSubtree(go, TakeDown);
+        ForSubtree(go, now ? _bringLive : _takeDown);
     }
 
     internal void HierarchyChanged(GameObject go, bool wasActive)
     {
         ActivationChanged(go, wasActive);
-        ForSubtree(go, c => Guard(c, c.OnTransformParentChanged), includeInactive: true);
+        ForSubtree(go, _tellParentChanged, includeInactive: true);
     }
 
     internal void ComponentEnabledChanged(Component c)
@@ -336,7 +341,21 @@ public sealed class Runtime
     private void ForSubtree(GameObject go, Action<Component> act, bool includeInactive = false, bool isRoot = true)
     {
         if (!isRoot && !includeInactive && !go.ActiveSelf) return;
-        foreach (var c in go.Components.ToArray()) if (c is not Transform && !c.IsDestroyed) act(c);
+        // A snapshot, as call-backs may add or remove components; pooled, since objects are switched on and off
+        // all the time while playing.
+        var components = go.Components;
+        int n = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i] = components[i];
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (c is not Transform && !c.IsDestroyed) act(c);
+            }
+        }
+        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
         for (int i = 0; i < go.Transform.ChildCount; i++) ForSubtree(go.Transform.GetChild(i).GameObject, act, includeInactive, false);
     }
 
@@ -347,7 +366,7 @@ public sealed class Runtime
         if (!c.Awakened)
         {
             c.Awakened = true;
-            Guard(c, c.Awake);
+            Guard(c, static c => c.Awake());
         }
         if (c.Enabled && c.CallbacksLive) Enable(c);
     }
@@ -362,7 +381,7 @@ public sealed class Runtime
 
     private void Enable(Component c)
     {
-        Guard(c, c.OnEnable);
+        Guard(c, static c => c.OnEnable());
         if (!c.Started)
         {
             if (!c.PendingStart)
@@ -377,7 +396,7 @@ public sealed class Runtime
     private void Disable(Component c)
     {
         Leave(c);
-        Guard(c, c.OnDisable);
+        Guard(c, static c => c.OnDisable());
     }
 
     private void Join(Component c)
@@ -405,7 +424,7 @@ public sealed class Runtime
             c.PendingStart = false;
             if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, c.Start);
+            Guard(c, static c => c.Start());
             if (c.IsActiveAndEnabled) Join(c);
         }
         _starting.Clear();
@@ -424,6 +443,13 @@ public sealed class Runtime
     internal void Guard(Component c, Action call)
     {
         try { call(); }
+        catch (Exception e) { ReportError(c, e); }
+    }
+
+    // For the life-cycle calls: a static lambda is made once, a method group of the component at every call.
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { ReportError(c, e); }
     }
 
