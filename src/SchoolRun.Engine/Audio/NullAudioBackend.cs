@@ -9,7 +9,8 @@ public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, strin
 /// <summary>Plays nothing and records every order: for tests and for machines without a sound card.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly List<AudioEvent> _events = new();
+    // Full size from the start: growing it doubles its array again and again in the first minute of play.
+    private readonly List<AudioEvent> _events = new(MaxEvents);
 
     /// <summary>Oldest first; at most <see cref="MaxEvents"/> of the latest.</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
