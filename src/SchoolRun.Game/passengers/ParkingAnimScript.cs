@@ -9,21 +9,23 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class ParkingAnimScript : Component
 {
-    private const float StepSeconds = 0.5f;
+    private static readonly int[] Sweep = [0, 1, 2, 1];
+
+    // One wait for every step: the routine runs for the whole level, a new one each half second would be garbage.
+    private static readonly WaitForSeconds Step = new(0.5f);
 
     protected override void Start() => StartCoroutine(animate());
 
     private IEnumerator animate()
     {
-        Gap(0);
-        yield return new WaitForSeconds(StepSeconds);
-        Gap(1);
-        yield return new WaitForSeconds(StepSeconds);
-        Gap(2);
-        yield return new WaitForSeconds(StepSeconds);
-        Gap(1);
-        yield return new WaitForSeconds(StepSeconds);
-        StartCoroutine(animate());
+        while (true)
+        {
+            foreach (int hidden in Sweep)
+            {
+                Gap(hidden);
+                yield return Step;
+            }
+        }
     }
 
     // Hides one piece and shows the other two, in child order.
