@@ -60,12 +60,17 @@ public sealed class TimeerScript : Component, IUpdatable
         gamecond!.StartCoroutine(gamecond.gameFail());
     }
 
-    // The text is made anew only when the figures change, not every frame.
+    // The text is set only when the figures change, not every frame.
     private void ShowTime(int s)
     {
         int shown = min * 100 + s;
         if (shown == _shown) return;
         _shown = shown;
-        time!.GetComponent<Text>()!.Value = "0" + min + (s < 10 ? " : 0" : " : ") + s;
+        time!.GetComponent<Text>()!.Value = (uint)min < 10 && (uint)s < 60 ? Readings[min * 60 + s] : Reading(min, s);
     }
+
+    // Every reading the clock can show, made once, so the ticking clock makes no garbage.
+    private static readonly string[] Readings = Enumerable.Range(0, 600).Select(i => Reading(i / 60, i % 60)).ToArray();
+
+    private static string Reading(int min, int s) => "0" + min + (s < 10 ? " : 0" : " : ") + s;
 }
