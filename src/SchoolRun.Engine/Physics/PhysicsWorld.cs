@@ -377,9 +377,12 @@ public sealed class PhysicsWorld : EngineSystem
             if (!body.Awake) continue;
             var t = rb.Transform;
             var p = body.Position;
-            t.Position = new Vector3(p.X, t.Position.Y, p.Y);
-            float turn = PlaneMath.WrapAngle(-body.Rotation - PlaneMath.YawOf(t.Rotation));
-            if (MathF.Abs(turn) > 1e-7f) t.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * t.Rotation;
+            var position = new Vector3(p.X, t.Position.Y, p.Y);
+            var rotation = t.Rotation;
+            float turn = PlaneMath.WrapAngle(-body.Rotation - PlaneMath.YawOf(rotation));
+            // Together, so a bus and everything riding in it are told of one move a step, not two.
+            if (MathF.Abs(turn) > 1e-7f) t.SetPositionAndRotation(position, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * rotation);
+            else t.Position = position;
             rb.SyncedVersion = t.Version;
         }
     }
