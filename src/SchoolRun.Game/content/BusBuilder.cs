@@ -13,7 +13,7 @@ namespace SchoolRun.Game.Content;
 /// </summary>
 public sealed record BusRig(
     GameObject Root,
-    BusSpec Spec,
+    BusDesign Design,
     Rigidbody Body,
     MeshRenderer Model,
     IReadOnlyList<Transform> Wheels,
@@ -34,7 +34,7 @@ public sealed record BusRig(
     GameObject Audio);
 
 /// <summary>
-/// Builds a low-poly school bus from a <see cref="BusSpec"/>: origin on the ground under the middle of the bus,
+/// Builds a low-poly school bus from a <see cref="BusDesign"/>: origin on the ground under the middle of the bus,
 /// +Z forward, the door at the front on the right (the kerb side). Rendering, colliders and the rigid body are
 /// attached; behaviour components are left to the scene.
 /// </summary>
@@ -46,37 +46,37 @@ public static class BusBuilder
     private static readonly Color Glass = Color.Hex("#27313A"), Tyre = Color.Hex("#1A1A1A"), Hub = Color.Hex("#BDBDBD");
     private static readonly Color Seat = Color.Hex("#2E5E8C"), BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000");
 
-    public static BusRig Build(Runtime runtime, BusSpec spec)
+    public static BusRig Build(Runtime runtime, BusDesign design)
     {
         runtime.BeginBatch();
-        try { return BuildParts(runtime, spec); }
+        try { return BuildParts(runtime, design); }
         finally { runtime.EndBatch(); }
     }
 
     /// <summary>Along the bus (local z): where the door opening is centred.</summary>
-    public static float DoorZ(BusSpec spec) => spec.Length / 2f - (spec.Nose == BusNose.Bonnet ? 2.4f : 1.2f);
+    public static float DoorZ(BusDesign design) => design.Length / 2f - (design.Nose == BusNose.Bonnet ? 2.4f : 1.2f);
 
     /// <summary>Local seat positions in the order children are sent to them: back rows first, so nobody blocks the aisle.</summary>
-    public static IReadOnlyList<Vector3> SeatPositions(BusSpec spec)
+    public static IReadOnlyList<Vector3> SeatPositions(BusDesign design)
     {
         var seats = new List<Vector3>();
-        float front = DoorZ(spec) - 1.3f;
-        int rows = (spec.Seats + 1) / 2;
+        float front = DoorZ(design) - 1.3f;
+        int rows = (design.Seats + 1) / 2;
         for (int r = rows - 1; r >= 0; r--)
         {
             float z = front - r * SeatPitch;
-            seats.Add(new Vector3(-spec.Width / 4f - 0.1f, FloorHeight, z));
-            if (seats.Count < spec.Seats) seats.Add(new Vector3(spec.Width / 4f + 0.1f, FloorHeight, z));
+            seats.Add(new Vector3(-design.Width / 4f - 0.1f, FloorHeight, z));
+            if (seats.Count < design.Seats) seats.Add(new Vector3(design.Width / 4f + 0.1f, FloorHeight, z));
         }
-        return seats.Take(spec.Seats).ToList();
+        return seats.Take(design.Seats).ToList();
     }
 
-    private static BusRig BuildParts(Runtime runtime, BusSpec spec)
+    private static BusRig BuildParts(Runtime runtime, BusDesign design)
     {
-        float w = spec.Width, h = spec.Height, l = spec.Length, doorZ = DoorZ(spec);
-        var root = new GameObject(runtime, spec.Name);
+        float w = design.Width, h = design.Height, l = design.Length, doorZ = DoorZ(design);
+        var root = new GameObject(runtime, design.Name);
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = design.Mass;
         body.ContinuousCollision = true;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(w, h, l);
@@ -84,17 +84,17 @@ public static class BusBuilder
 
         var modelGo = root.AddChild("Model");
         var model = modelGo.AddComponent<MeshRenderer>();
-        model.Mesh = BodyMesh(spec);
+        model.Mesh = BodyMesh(design);
 
         var wheelMesh = new MeshBuilder()
-            .Cylinder(spec.WheelRadius, 0.35f, Tyre, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 10)
-            .Cylinder(spec.WheelRadius * 0.5f, 0.37f, Hub, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 6)
+            .Cylinder(design.WheelRadius, 0.35f, Tyre, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 10)
+            .Cylinder(design.WheelRadius * 0.5f, 0.37f, Hub, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 6)
             .ToMesh("Wheel");
         var wheels = new List<Transform>();
-        foreach (var (name, x, z) in new[] { ("Wheel FL", -1f, spec.FrontAxle), ("Wheel FR", 1f, spec.FrontAxle), ("Wheel RL", -1f, -spec.RearAxle), ("Wheel RR", 1f, -spec.RearAxle) })
+        foreach (var (name, x, z) in new[] { ("Wheel FL", -1f, design.FrontAxle), ("Wheel FR", 1f, design.FrontAxle), ("Wheel RL", -1f, -design.RearAxle), ("Wheel RR", 1f, -design.RearAxle) })
         {
             var wheel = root.AddChild(name);
-            wheel.Transform.LocalPosition = new Vector3(x * (w / 2f - 0.2f), spec.WheelRadius, z);
+            wheel.Transform.LocalPosition = new Vector3(x * (w / 2f - 0.2f), design.WheelRadius, z);
             wheel.AddComponent<MeshRenderer>().Mesh = wheelMesh;
             wheels.Add(wheel.Transform);
         }
@@ -103,7 +103,7 @@ public static class BusBuilder
         var door = root.AddChild("Door");
         door.Transform.LocalPosition = new Vector3(w / 2f + 0.03f, FloorHeight - 0.4f, doorZ);
         var panelMesh = new MeshBuilder()
-            .Box(new Vector3(0.05f, 1.9f, 0.55f), Color.Hex(spec.Trim), Placement.At(0, 0.95f, 0))
+            .Box(new Vector3(0.05f, 1.9f, 0.55f), Color.Hex(design.Trim), Placement.At(0, 0.95f, 0))
             .Box(new Vector3(0.06f, 1.1f, 0.4f), Glass, Placement.At(0, 1.25f, 0))
             .ToMesh("Door panel");
         var panels = new List<GameObject>();
@@ -117,7 +117,7 @@ public static class BusBuilder
 
         var seatTriggers = root.AddChild("Seat triggers");
         var seatPaths = root.AddChild("Seat paths");
-        var seats = SeatPositions(spec);
+        var seats = SeatPositions(design);
         var outside = new Vector3(w / 2f + 2.5f, 0f, doorZ);
         for (int i = 0; i < seats.Count; i++)
         {
@@ -158,7 +158,7 @@ public static class BusBuilder
             side.SetActive(false);
         }
 
-        float driverZ = doorZ + (spec.Nose == BusNose.Bonnet ? 0.6f : 0.2f);
+        float driverZ = doorZ + (design.Nose == BusNose.Bonnet ? 0.6f : 0.2f);
         var steering = root.AddChild("Steering wheel");
         steering.Transform.LocalPosition = new Vector3(-w / 2f + 0.7f, 1.9f, driverZ);
         steering.Transform.LocalRotation = Rotations.FromEuler(-35f, 0f, 0f);
@@ -204,7 +204,7 @@ public static class BusBuilder
         exitBox.Center = new Vector3(0, h / 2f, 0);
 
         var audio = root.AddChild("Audio");
-        return new BusRig(root, spec, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
+        return new BusRig(root, design, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
             steering, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
     }
 
@@ -219,13 +219,13 @@ public static class BusBuilder
     }
 
     // Body, windows, trim, lights and the seats inside, as one mesh.
-    private static Mesh BodyMesh(BusSpec spec)
+    private static Mesh BodyMesh(BusDesign design)
     {
-        float w = spec.Width, h = spec.Height, l = spec.Length;
-        var bodyColour = Color.Hex(spec.Body);
-        var trim = Color.Hex(spec.Trim);
+        float w = design.Width, h = design.Height, l = design.Length;
+        var bodyColour = Color.Hex(design.Body);
+        var trim = Color.Hex(design.Trim);
         var b = new MeshBuilder();
-        float bonnet = spec.Nose == BusNose.Bonnet ? 1.6f : 0f;
+        float bonnet = design.Nose == BusNose.Bonnet ? 1.6f : 0f;
         float cabinLength = l - bonnet;
         float cabinZ = -bonnet / 2f;
         b.RoundedBox(new Vector3(w, h - 0.45f, cabinLength), 0.25f, bodyColour, Placement.At(0, 0.45f + (h - 0.45f) / 2f, cabinZ));
@@ -234,7 +234,7 @@ public static class BusBuilder
             b.RoundedBox(new Vector3(w - 0.3f, 1.05f, bonnet), 0.2f, bodyColour, Placement.At(0, 0.45f + 0.52f, l / 2f - bonnet / 2f));
             b.Box(new Vector3(w - 0.6f, 0.5f, 0.05f), trim, Placement.At(0, 0.8f, l / 2f + 0.01f));
         }
-        b.Box(new Vector3(w - 0.1f, 0.12f, cabinLength - 0.2f), Color.Hex(spec.Roof), Placement.At(0, h + 0.06f, cabinZ));
+        b.Box(new Vector3(w - 0.1f, 0.12f, cabinLength - 0.2f), Color.Hex(design.Roof), Placement.At(0, h + 0.06f, cabinZ));
         foreach (var x in new[] { -1f, 1f })
         {
             b.Box(new Vector3(0.04f, 0.14f, cabinLength - 0.1f), trim, Placement.At(x * (w / 2f + 0.01f), 1.35f, cabinZ));
@@ -249,11 +249,11 @@ public static class BusBuilder
         b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, -l / 2f - 0.05f));
         foreach (var x in new[] { -1f, 1f })
             b.Box(new Vector3(0.3f, 0.2f, 0.05f), Color.Hex("#FFF8E1"), Placement.At(x * (w / 2f - 0.35f), 0.95f, l / 2f + 0.03f));
-        foreach (var s in SeatPositions(spec))
+        foreach (var s in SeatPositions(design))
         {
             b.Box(new Vector3(0.85f, 0.15f, 0.45f), Seat, Placement.At(s.X, s.Y + 0.4f, s.Z));
             b.Box(new Vector3(0.85f, 0.7f, 0.1f), Seat, Placement.At(s.X, s.Y + 0.75f, s.Z - 0.25f));
         }
-        return b.ToMesh($"{spec.Name} body");
+        return b.ToMesh($"{design.Name} body");
     }
 }

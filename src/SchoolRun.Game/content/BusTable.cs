@@ -10,7 +10,7 @@ public enum BusNose { Flat, Bonnet }
 /// One bus of the garage: its look, size, seats, handling and price. Sizes in metres; colours as
 /// "#RRGGBB" (body, trim for stripes and bumpers, roof).
 /// </summary>
-public sealed record BusSpec(string Name, int Price, int Seats, float Length, float Width, float Height,
+public sealed record BusDesign(string Name, int Price, int Seats, float Length, float Width, float Height,
     string Body, string Trim, string Roof, BusNose Nose, float Mass, float EngineForce, float TopSpeed, float MaxSteerAngle)
 {
     /// <summary>Distance of the front axle ahead of the bus's centre.</summary>
@@ -30,14 +30,14 @@ public static class BusTable
 {
     public const int MinSeats = 6, MaxSeats = 14;
 
-    public static IReadOnlyList<BusSpec> Load() => Parse(ContentFiles.Read("buses.json"));
+    public static IReadOnlyList<BusDesign> Load() => Parse(ContentFiles.Read("buses.json"));
 
-    public static IReadOnlyList<BusSpec> Parse(string json)
+    public static IReadOnlyList<BusDesign> Parse(string json)
     {
-        List<BusSpec>? buses;
+        List<BusDesign>? buses;
         try
         {
-            buses = JsonSerializer.Deserialize<List<BusSpec>>(json, Options);
+            buses = JsonSerializer.Deserialize<List<BusDesign>>(json, Options);
         }
         catch (JsonException e)
         {

@@ -14,36 +14,36 @@ public class BusBuilderTests
     [MemberData(nameof(Buses))]
     public void Each_bus_has_a_seat_volume_and_a_path_from_the_kerb_to_it_per_seat(int index)
     {
-        var spec = BusTable.Load()[index];
+        var design = BusTable.Load()[index];
         var host = new HeadlessHost();
-        var rig = BusBuilder.Build(host.Runtime, spec);
+        var rig = BusBuilder.Build(host.Runtime, design);
         host.Step(2);
 
-        Assert.Equal(spec.Seats, rig.SeatPaths.Transform.ChildCount);
-        Assert.Equal(spec.Seats, rig.SeatTriggers.Transform.ChildCount);
+        Assert.Equal(design.Seats, rig.SeatPaths.Transform.ChildCount);
+        Assert.Equal(design.Seats, rig.SeatTriggers.Transform.ChildCount);
         Assert.Equal(0, rig.SeatPathsTaken.Transform.ChildCount);
-        for (int i = 0; i < spec.Seats; i++)
+        for (int i = 0; i < design.Seats; i++)
         {
             var path = rig.SeatPaths.Transform.GetChild(i).GameObject.GetComponent<WaypointPath>()!;
             var seat = rig.SeatTriggers.Transform.GetChild(i);
             Assert.True(seat.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
             var start = rig.Root.Transform.InverseTransformPoint(path.GetPoint(0));
             var end = path.GetPoint(path.PointCount - 1);
-            Assert.True(start.X > spec.Width / 2f + 1f, "the walk starts on the kerb side, outside the bus");
+            Assert.True(start.X > design.Width / 2f + 1f, "the walk starts on the kerb side, outside the bus");
             Assert.True(Vector3.Distance(end, seat.Position) < 0.7f, "the walk ends in the seat volume");
         }
         // Seats are distinct and inside the body.
-        var seats = BusBuilder.SeatPositions(spec);
+        var seats = BusBuilder.SeatPositions(design);
         Assert.Equal(seats.Count, seats.Distinct().Count());
-        Assert.All(seats, s => Assert.True(MathF.Abs(s.X) < spec.Width / 2f && MathF.Abs(s.Z) < spec.Length / 2f));
+        Assert.All(seats, s => Assert.True(MathF.Abs(s.X) < design.Width / 2f && MathF.Abs(s.Z) < design.Length / 2f));
     }
 
     [Fact]
     public void The_rig_names_the_parts_the_scene_wires_and_moves_them_with_the_bus()
     {
-        var spec = BusTable.Load()[^1];
+        var design = BusTable.Load()[^1];
         var host = new HeadlessHost();
-        var rig = BusBuilder.Build(host.Runtime, spec);
+        var rig = BusBuilder.Build(host.Runtime, design);
 
         Assert.Equal(4, rig.Wheels.Count);
         Assert.True(rig.Wheels[0].LocalPosition.X < 0 && rig.Wheels[0].LocalPosition.Z > 0, "wheel 0 is front left");
@@ -53,8 +53,8 @@ public class BusBuilderTests
         Assert.Equal(2, rig.DoorPanels.Count);
         Assert.NotNull(rig.Root.Transform.Find("Audio"));
         Assert.True(rig.ExitVolume.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.Equal(spec.Mass, rig.Body.Mass);
-        Assert.True(rig.NavigationArrow.Transform.Position.Y > spec.Height);
+        Assert.Equal(design.Mass, rig.Body.Mass);
+        Assert.True(rig.NavigationArrow.Transform.Position.Y > design.Height);
         Assert.Equal(-Vector3.UnitY, rig.MinimapLookPoint.Transform.Forward, new Vector3Tolerance(1e-4f));
 
         // Everything is part of the bus: moving it moves the seat paths and the door.

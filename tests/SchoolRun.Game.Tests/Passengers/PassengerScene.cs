@@ -162,8 +162,8 @@ internal sealed class PassengerScene
 
     private GameObject BuildBus(Transform parent, int seats)
     {
-        var spec = BusTable.Load().First(b => b.Length == BusLength) with { Seats = seats };
-        var rig = BusBuilder.Build(Runtime, spec);
+        var design = BusTable.Load().First(b => b.Length == BusLength) with { Seats = seats };
+        var rig = BusBuilder.Build(Runtime, design);
         Rig = rig;
         var bus = rig.Root;
         bus.Transform.SetParent(parent, false);

@@ -31,21 +31,21 @@ public static class BusAssembly
         Poses.Slide("Panel 0", from, to),
         Poses.Slide("Panel 1", -from, -to));
 
-    public static GameObject Build(Runtime runtime, BusSpec spec, Transform container, DrivingHud hud, SteeringWheel wheel)
+    public static GameObject Build(Runtime runtime, BusDesign design, Transform container, DrivingHud hud, SteeringWheel wheel)
     {
-        var rig = BusBuilder.Build(runtime, spec);
+        var rig = BusBuilder.Build(runtime, design);
         var bus = rig.Root;
         bus.Transform.SetParent(container, false);
 
         var controller = bus.AddComponent<VehicleController>();
-        controller.Mass = spec.Mass;
-        controller.FrontAxle = spec.FrontAxle;
-        controller.RearAxle = -spec.RearAxle;
-        controller.TrackWidth = spec.Width - 0.35f;
-        controller.WheelRadius = spec.WheelRadius;
-        controller.MaxSteerAngle = spec.MaxSteerAngle;
-        controller.EngineForce = spec.EngineForce;
-        controller.TopSpeed = spec.TopSpeed;
+        controller.Mass = design.Mass;
+        controller.FrontAxle = design.FrontAxle;
+        controller.RearAxle = -design.RearAxle;
+        controller.TrackWidth = design.Width - 0.35f;
+        controller.WheelRadius = design.WheelRadius;
+        controller.MaxSteerAngle = design.MaxSteerAngle;
+        controller.EngineForce = design.EngineForce;
+        controller.TopSpeed = design.TopSpeed;
         controller.Wheels = rig.Wheels.ToArray();
 
         bus.AddComponent<VehicleEngineAudio>();
@@ -67,7 +67,7 @@ public static class BusAssembly
         info.navigationArrow = rig.NavigationArrow;
         info.miniMapCametarget = rig.MinimapLookPoint;
         // Far and high enough behind that the road ahead shows over the roof, whatever the bus's length.
-        info.cameraDistance = spec.Length + 4f;
+        info.cameraDistance = design.Length + 4f;
         info.cameraHeight = 4.5f;
 
         BusSeating.Equip(rig.SeatTriggers, rig.SeatPaths);

@@ -40,7 +40,7 @@ public static class DrivingScene
         wheel.UI_Element = hud.SteeringWheelImage;
         var vehicles = new GameObject(runtime, "Vehicles");
         var vehicleManager = vehicles.AddComponent<VehicleManager>();
-        foreach (var spec in content.Buses) BusAssembly.Build(runtime, spec, vehicles.Transform, hud, wheel);
+        foreach (var design in content.Buses) BusAssembly.Build(runtime, design, vehicles.Transform, hud, wheel);
 
         var (smooth, mainCamera) = BuildMainCamera(runtime);
         new GameObject(runtime, "CameraController").AddComponent<CameraController>().smooth = smooth;

@@ -11,7 +11,7 @@ public sealed class GameContent
         return new GameContent(town, LevelTable.Load(town), BusTable.Load());
     });
 
-    private GameContent(TownLayout town, LevelTable levels, IReadOnlyList<BusSpec> buses)
+    private GameContent(TownLayout town, LevelTable levels, IReadOnlyList<BusDesign> buses)
     {
         Town = town;
         Levels = levels;
@@ -22,5 +22,5 @@ public sealed class GameContent
 
     public TownLayout Town { get; }
     public LevelTable Levels { get; }
-    public IReadOnlyList<BusSpec> Buses { get; }
+    public IReadOnlyList<BusDesign> Buses { get; }
 }
