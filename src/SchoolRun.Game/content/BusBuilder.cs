@@ -41,6 +41,9 @@ public sealed record BusRig(
 public static class BusBuilder
 {
     public const float FloorHeight = 0.8f;
+
+    /// <summary>How far a seated child's feet are below its seat path's end.</summary>
+    public const float SitDrop = 0.1f;
     private const float SeatPitch = 0.85f;
 
     private static readonly Color Glass = Color.Hex("#27313A"), Tyre = Color.Hex("#1A1A1A"), Hub = Color.Hex("#BDBDBD");
@@ -122,11 +125,14 @@ public static class BusBuilder
         for (int i = 0; i < seats.Count; i++)
         {
             var s = seats[i];
+            // A seated child takes the volume's pose: its origin sits a little below the seat path's end, so
+            // the child's thighs rest on the cushion; the box itself spans the seat from the floor up.
             var seat = seatTriggers.AddChild($"Seat {i}");
-            seat.Transform.LocalPosition = s + new Vector3(0, 0.6f, 0);
+            seat.Transform.LocalPosition = s - new Vector3(0, SitDrop, 0);
             var volume = seat.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
             volume.Size = new Vector3(0.5f, 1.2f, 0.5f);
+            volume.Center = new Vector3(0, 0.6f + SitDrop, 0);
 
             var path = seatPaths.AddChild($"Seat path {i}");
             path.AddComponent<WaypointPath>();
