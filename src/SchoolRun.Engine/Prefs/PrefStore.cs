@@ -54,6 +54,9 @@ public sealed class PrefStore
     /// <summary>True when the key holds an entry of either type.</summary>
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
+    /// <summary>True when the key holds a float entry.</summary>
+    public bool HoldsFloat(string key) => _entries.TryGetValue(key, out var e) && e.IsFloat;
+
     /// <summary>The integer entry, or <paramref name="fallback"/> when absent or holding a float.</summary>
     public int GetInt(string key, int fallback = 0) =>
         _entries.TryGetValue(key, out var e) && !e.IsFloat ? e.Bits : fallback;

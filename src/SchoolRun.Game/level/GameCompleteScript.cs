@@ -45,7 +45,7 @@ public sealed class GameCompleteScript : Component
             else
             {
                 // Replaying an earlier level must not move the unlock mark.
-                if (Prefs.GetInt(PrefKeys.UnlockLevelNo) == Prefs.GetInt(PrefKeys.LevelNo)) Prefs.SetInt(PrefKeys.UnlockLevelNo, n + 1);
+                if (Prefs.UnlockLevelNo(Log) == Prefs.LevelNo(Log)) Prefs.SetInt(PrefKeys.UnlockLevelNo, n + 1);
                 Prefs.SetInt(PrefKeys.LevelNo, n + 1);
             }
             if (n % 2 == 1)

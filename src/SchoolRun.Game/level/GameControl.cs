@@ -72,7 +72,7 @@ public sealed class GameControl : Component, IUpdatable
     }
 
     // Read at every use: the settings may change it between levels.
-    private int Traction => Prefs.GetInt(PrefKeys.Traction);
+    private int Traction => Prefs.Traction(Log);
 
     void IUpdatable.Update()
     {
@@ -345,7 +345,7 @@ public sealed class GameControl : Component, IUpdatable
     public void RestartButtonLevelComp()
     {
         ResumeForLeaving();
-        int previous = Prefs.GetInt(PrefKeys.LevelNo) - 1;
+        int previous = Prefs.LevelNo(Log) - 1;
         if (Constants.selectedMode == "career" && previous > 0) Prefs.SetInt(PrefKeys.LevelNo, previous);
         StartCoroutine(loadLevel(Runtime.Scenes.ActiveSceneIndex));
     }

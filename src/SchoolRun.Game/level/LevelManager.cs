@@ -46,11 +46,11 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        CurrentLevelNumber = Prefs.GetInt(PrefKeys.LevelNo);
         GameObject level;
         string objective;
         if (Constants.selectedMode == "career")
         {
+            CurrentLevelNumber = Prefs.LevelNo(Log);
             level = Transform.GetChild(CurrentLevelNumber - 1).GameObject;
             objective = CareerObjective;
         }

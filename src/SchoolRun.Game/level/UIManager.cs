@@ -39,7 +39,7 @@ public sealed class UIManager : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => UpdateCashText(Prefs.GetInt(PrefKeys.Cash));
+    protected override void Start() => UpdateCashText(Prefs.Cash(Log));
 
     public void UpdateCashText(int cash)
     {

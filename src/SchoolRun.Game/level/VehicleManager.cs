@@ -32,7 +32,7 @@ public sealed class VehicleManager : Component
 
     protected override void Start()
     {
-        vehiclenum = Prefs.GetInt(PrefKeys.Vehicle);
+        vehiclenum = Prefs.Vehicle(Log, Transform.ChildCount, ownedOnly: true);
         var bus = Transform.GetChild(vehiclenum).GameObject;
         selectedVehicle = bus;
         bus.SetActive(true);

@@ -41,8 +41,7 @@ public sealed class characterMovement : Component, IUpdatable
         // No "PassengerCountUpdate" is scheduled here: no component has such an operation, so the call could only fail.
         var clip = dollar!.GetComponent<Animation>()!;
         if (!clip.IsPlaying) clip.Play();
-        int cash = Prefs.GetInt(PrefKeys.Cash) + Reward;
-        Prefs.SetInt(PrefKeys.Cash, cash);
+        int cash = Prefs.AddCash(Log, Reward);
         cashtext!.Value = cash.ToString();
     }
 

@@ -150,8 +150,7 @@ public sealed class checkparking : Component, ITriggerListener
         var seated = pickedPassengers!.Transform;
         if (seated.ChildCount == 0)
         {
-            int cash = Prefs.GetInt(PrefKeys.Cash) + DropReward;
-            Prefs.SetInt(PrefKeys.Cash, cash);
+            int cash = Prefs.AddCash(Log, DropReward);
             UIManager.instance.UpdateCashText(cash);
             LevelManager.instance.SetNextParkingSpot();
             return;

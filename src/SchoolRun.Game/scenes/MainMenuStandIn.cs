@@ -21,7 +21,7 @@ public static class MainMenuStandIn
         Shape(Fill(canvas, "Background"), BusYellow, ImageShape.Rectangle);
         Label(Node(canvas, "Title", Top, new Vector2(0f, 150f), new Vector2(1400f, 200f)), "Text", "SchoolRun", 160f, Ink);
         Label(Node(canvas, "Cash", Top, new Vector2(0f, 360f), new Vector2(800f, 80f)), "Text",
-            $"Cash: {runtime.Prefs.GetInt(PrefKeys.Cash)}", 52f, Ink);
+            $"Cash: {runtime.Prefs.Cash(runtime.Log)}", 52f, Ink);
 
         var career = TextButton(canvas, "Career", "Career", Center, new Vector2(-220f, 120f), Go, 380f);
         var free = TextButton(canvas, "Free", "Free Ride", Center, new Vector2(220f, 120f), Calm, 380f);

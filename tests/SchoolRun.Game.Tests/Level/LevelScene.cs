@@ -49,6 +49,7 @@ internal sealed class LevelScene
         Prefs.SetInt(PrefKeys.UnlockLevelNo, levelno);
         Prefs.SetInt(PrefKeys.Traction, traction);
         Prefs.SetInt(PrefKeys.Vehicle, vehicle);
+        Prefs.SetInt(PrefKeys.VehicleLock(vehicle), 1);   // a bus is played only once owned
         Prefs.SetFloat(PrefKeys.Sound, 1f);
         Prefs.SetFloat(PrefKeys.Music, 1f);
         Constants.selectedMode = mode;

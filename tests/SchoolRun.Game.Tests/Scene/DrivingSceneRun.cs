@@ -24,7 +24,8 @@ internal sealed class DrivingSceneRun
     /// <summary>Every log line of the run with the game time it was written at.</summary>
     public List<(float Time, string Line)> Lines { get; } = new();
 
-    public DrivingSceneRun(string mode = "career", int level = 1, int cash = 0, int seed = 11)
+    /// <param name="stored">Further entries put in the store before the scene loads.</param>
+    public DrivingSceneRun(string mode = "career", int level = 1, int cash = 0, int seed = 11, Action<PrefStore>? stored = null)
     {
         Host = new HeadlessHost(new Runtime(seed)) { FrameTime = Frame };
         var rt = Runtime;
@@ -32,6 +33,7 @@ internal sealed class DrivingSceneRun
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, level);
         rt.Prefs.SetInt(PrefKeys.Cash, cash);
+        stored?.Invoke(rt.Prefs);
         rt.Log.LineLogged += line => Lines.Add((rt.Clock.Time, line));
 
         RenderWorld.Of(rt);

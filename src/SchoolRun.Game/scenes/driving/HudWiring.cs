@@ -87,8 +87,8 @@ public static class HudWiring
         hud.FailedMenu.Clicked += gc.MainMenuClicked;
 
         // The sliders open at the stored volumes; moving one stores it at once.
-        hud.SoundSlider.SetValueWithoutNotify(runtime.Prefs.GetFloat(PrefKeys.Sound, 1f));
-        hud.MusicSlider.SetValueWithoutNotify(runtime.Prefs.GetFloat(PrefKeys.Music, 1f));
+        hud.SoundSlider.SetValueWithoutNotify(runtime.Prefs.Sound(runtime.Log));
+        hud.MusicSlider.SetValueWithoutNotify(runtime.Prefs.Music(runtime.Log));
         hud.SoundSlider.ValueChanged += _ => gc.updateSoundEffectVolume();
         hud.MusicSlider.ValueChanged += _ => gc.updateMusicVolume();
     }

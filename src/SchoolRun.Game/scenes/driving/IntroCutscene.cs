@@ -43,7 +43,7 @@ public static class IntroCutscene
     private static LevelEntry LevelToPlay(Runtime runtime, GameContent content)
     {
         if (Constants.selectedMode != "career") return content.Levels.FreeMode;
-        int n = Math.Clamp(runtime.Prefs.GetInt(PrefKeys.LevelNo), 1, content.Levels.Career.Count);
+        int n = runtime.Prefs.LevelNo(runtime.Log);
         return content.Levels.Career[n - 1];
     }
 }

@@ -18,8 +18,8 @@ public static class SceneServices
         manager.music_AudioSource = music;
         manager.soundEffect_AudioSource = effects;
         // Until the menus exist the driving scene is the first to set the volumes.
-        music.Volume = runtime.Prefs.HasKey(PrefKeys.Music) ? runtime.Prefs.GetFloat(PrefKeys.Music) : 1f;
-        effects.Volume = runtime.Prefs.HasKey(PrefKeys.Sound) ? runtime.Prefs.GetFloat(PrefKeys.Sound) : 1f;
+        music.Volume = runtime.Prefs.Music(runtime.Log);
+        effects.Volume = runtime.Prefs.Sound(runtime.Log);
 
         // The desktop has no analytics dependencies to wait for: collection is on from the start.
         new GameObject(runtime, "AnalyticsManager").AddComponent<AnalyticsManager>().analyticsInitialized = true;
