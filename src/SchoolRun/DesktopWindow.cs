@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using SchoolRun.Desktop.Platform;
 using SchoolRun.Desktop.Rendering;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Rendering;
@@ -19,6 +20,7 @@ internal sealed class DesktopWindow : IFrameHost
     private readonly SceneRenderer _renderer;
     private readonly ScreenContext _screen;
     private readonly string? _screenshot;
+    private readonly float? _fixedDt;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame;
     private bool _focused = true;
@@ -36,6 +38,7 @@ internal sealed class DesktopWindow : IFrameHost
         _renderer = renderer;
         _screen = new ScreenContext(runtime, textures);
         _screenshot = options.Screenshot;
+        _fixedDt = options.FixedDt;
     }
 
     /// <summary>Opens the window, or returns null with the reason when there is no display or no OpenGL 3.3.</summary>
@@ -47,7 +50,7 @@ internal sealed class DesktopWindow : IFrameHost
             problem = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)";
             return null;
         }
-        SetTraceLogLevel(options.LogToStdout ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Attach(runtime.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -88,7 +91,7 @@ internal sealed class DesktopWindow : IFrameHost
         double now = _clock.Elapsed.TotalSeconds;
         float delta = (float)(now - _lastFrame);
         _lastFrame = now;
-        return delta;
+        return _fixedDt ?? delta;
     }
 
     public bool EndFrame(bool last)

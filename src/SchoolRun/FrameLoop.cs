@@ -65,11 +65,11 @@ internal static class FrameLoop
     }
 }
 
-/// <summary>Frames with no window, audio or GPU, each standing for 1/60 s, run back to back.</summary>
-internal sealed class HeadlessFrameHost : IFrameHost
+/// <summary>Frames with no window, audio or GPU, each standing for 1/60 s (or the given time), run back to back.</summary>
+internal sealed class HeadlessFrameHost(float? frameTime) : IFrameHost
 {
     public bool CloseRequested => false;
-    public float BeginFrame() => HeadlessHost.DefaultFrameTime;
+    public float BeginFrame() => frameTime ?? HeadlessHost.DefaultFrameTime;
     public bool EndFrame(bool last) => true;
     public void Dispose() { }
 }

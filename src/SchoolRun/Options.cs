@@ -30,6 +30,7 @@ internal sealed class Options
     public bool Bot { get; set; }
     public bool ExitWhenComplete { get; set; }
     public int? Drops { get; set; }
+    public float? FixedDt { get; set; }
 
     public static readonly List<OptionRow> Table =
     [
@@ -50,6 +51,7 @@ internal sealed class Options
         new("--level", "N", "career level to play, 1 to 30 (stored as the level selection would)", (o, v) => o.Level = Int(v, "--level", 1, 30)),
         new("--bot", null, "let the test bot drive, with the on-screen controls", (o, _) => o.Bot = true),
         new("--exit-when", "complete", "exit when the level ends: 0 completed, 3 failed, 4 if --frames runs out first", (o, v) => o.ExitWhenComplete = v == "complete" ? true : throw new OptionsException($"--exit-when takes only 'complete', not '{v}'")),
+        new("--fixed-dt", "SECONDS", "every frame stands for this much time (e.g. 0.016667), so a window run with --frames ends at the same moment of play", (o, v) => o.FixedDt = Seconds(v, "--fixed-dt")),
         new("--drops", "N", "free mode: exit with 0 after N finished drops (3 if the level fails, 4 if --frames runs out first)", (o, v) => o.Drops = Int(v, "--drops", 1)),
     ];
 
@@ -100,6 +102,14 @@ internal sealed class Options
             sb.Append("  ").Append(left.PadRight(width + 2)).Append(r.Help).Append('\n');
         }
         return sb.ToString();
+    }
+
+    private static float Seconds(string value, string name)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+            throw new OptionsException($"{name} needs a number of seconds, not '{value}'");
+        if (s <= 0f || s > 1f) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
+        return s;
     }
 
     private static int Int(string value, string name, int min, int max = int.MaxValue)

@@ -37,7 +37,7 @@ internal static class Program
         if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
         IFrameHost host;
-        if (options.Headless) host = new HeadlessFrameHost();
+        if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);
         else
         {
             var window = DesktopWindow.Open(runtime, options, out var problem);

@@ -39,6 +39,23 @@ public sealed class DesktopProgramTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    [XvfbFact]
+    public void A_window_run_with_a_fixed_frame_time_repeats_its_picture_and_prints_nothing()
+    {
+        string Shot(int i)
+        {
+            var shot = Path.Combine(_dir, $"fixed{i}.png");
+            var run = ProgramRun.Run(Quiet("--bot", "--frames", "400", "--fixed-dt", "0.016667", "--screenshot", shot), virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            // No sound card here: the sound and window libraries' complaints go to the log, not the console.
+            Assert.Equal("", run.Stdout);
+            Assert.Equal("", run.Stderr);
+            return shot;
+        }
+        Assert.Equal(File.ReadAllBytes(Shot(1)), File.ReadAllBytes(Shot(2)));
+        Assert.Contains("No sound device", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+    }
+
     [Fact]
     public void Headless_runs_the_frames_with_no_display()
     {
@@ -65,6 +82,8 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--scene 42", "--scene 42: no scene has this build index")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
+    [InlineData("--fixed-dt 0", "--fixed-dt must be above 0")]
+    [InlineData("--fixed-dt fast", "--fixed-dt needs a number of seconds")]
     public void A_wrong_command_line_exits_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = ProgramRun.Run(Quiet(args.Split(' ')));

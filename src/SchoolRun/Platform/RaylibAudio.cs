@@ -20,10 +20,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; null (with one log line) when there is none, so the game runs silently.</summary>
     public static RaylibAudio? TryOpen(EngineLog log)
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio();
+        AlsaErrors.Silence();
+        if (RaylibLog.ErrorsOnly(OpenDevice)) return new RaylibAudio();
         log.Info("No sound device: the game runs silently.");
         return null;
+    }
+
+    private static bool OpenDevice()
+    {
+        InitAudioDevice();
+        return IsAudioDeviceReady();
     }
 
     public void Play(AudioVoice voice)
