@@ -99,12 +99,17 @@ public static class CoreBench
         var dir = Directory.CreateTempSubdirectory("schoolrun-bench-");
         try
         {
-            var store = PrefStore.Open(Path.Combine(dir.FullName, "prefs.json"), new EngineLog());
+            using var store = PrefStore.Open(Path.Combine(dir.FullName, "prefs.json"), new EngineLog());
             foreach (var key in new[] { "levelno", "unlocklevelno", "vehicle", "traction", "vehicle0lock" }) store.SetInt(key, 1);
             store.SetFloat("sound", 1f);
             store.SetFloat("music", 1f);
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < writes; i++) store.SetInt("cash", i);
+            // Each a frame's write to disk: the value, then the end-of-frame flush.
+            for (int i = 0; i < writes; i++)
+            {
+                store.SetInt("cash", i);
+                store.Flush();
+            }
             return sw.Elapsed.TotalMicroseconds / writes;
         }
         finally { dir.Delete(recursive: true); }

@@ -24,7 +24,8 @@ internal static class Program
 
         var runtime = new Runtime(Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
-        runtime.Prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);
+        using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
+        runtime.Prefs = prefs;
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
         // Until the menus exist the command line makes the choices they would.

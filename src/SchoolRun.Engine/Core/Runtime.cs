@@ -87,7 +87,8 @@ public sealed class Runtime
     /// 4. per-frame updates, then the systems' updates;
     /// 5. routines resume and calls scheduled by name run, in the order of their due time;
     /// 6. after-frame updates, then the systems' after-frame work;
-    /// 7. pending destroys and a pending scene load happen. The host draws after this.
+    /// 7. pending destroys and a pending scene load happen, and the frame's prefs writes go to disk together.
+    /// The host draws after this.
     /// </summary>
     public void Tick(float realDelta)
     {
@@ -126,6 +127,7 @@ public sealed class Runtime
 
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
+        Prefs.Flush();
     }
 
     /// <summary>Tells focus listeners, at the start of the next frame, that the window gained or lost focus.</summary>

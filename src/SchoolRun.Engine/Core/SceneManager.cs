@@ -76,6 +76,7 @@ public sealed class SceneManager
 
     private void Replace(int buildIndex)
     {
+        _runtime.Prefs.Flush();   // what the old scene stored is on disk before the new one is built
         _runtime.ClearForSceneLoad();
         ActiveSceneIndex = buildIndex;
         _runtime.BeginBatch();

@@ -4,15 +4,22 @@ using System.Text.Json;
 namespace SchoolRun.Engine;
 
 /// <summary>
-/// The persistent key-value store: typed integer and float entries. A store opened on a file saves every
-/// change at once, atomically (a temporary file in the same folder, flushed to disk, then renamed over the
-/// old one), so a crash at any moment leaves either the old or the new content. The file is a JSON object
-/// of one-entry objects: <c>{"cash": {"int": 700}, "sound": {"float": 1}}</c>. Keys are never deleted.
-/// Main thread only.
+/// The persistent key-value store: typed integer and float entries. Reads and writes work on memory; a store
+/// opened on a file writes the changes of a frame together at its end (<see cref="Flush"/>), atomically (a
+/// temporary file in the same folder, flushed to disk, renamed over the old one, the folder synced), so a
+/// crash at any moment leaves either the old or the new content, never half of one frame's writes. The file is
+/// a JSON object of one-entry objects: <c>{"cash": {"int": 700}, "sound": {"float": 1}}</c>. Keys are never
+/// deleted. Only a regular file is ever read, renamed or replaced (a symbolic link is followed to it), and
+/// one game at a time writes it (a lock file beside it). Main thread only.
 /// </summary>
-public sealed class PrefStore
+public sealed class PrefStore : IDisposable
 {
+    /// <summary>A progress file larger than this is damaged; it is not read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string IntTag = "int", FloatTag = "float";
+    // How a lock held elsewhere shows in an IOException: ERROR_SHARING_VIOLATION on Windows, EWOULDBLOCK elsewhere.
+    private static readonly int LockHeld = OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35;
 
     // A float is kept as its bits, so equality (and so "nothing changed") is exact, NaN and -0 included.
     private readonly record struct Entry(bool IsFloat, int Bits);
@@ -20,7 +27,10 @@ public sealed class PrefStore
     private readonly Dictionary<string, Entry> _entries = new();
     private readonly EngineLog? _log;
     private readonly ArrayBufferWriter<byte> _buffer = new();
+    private string _target = "";
+    private FileStream? _lock;
     private bool _persist;
+    private bool _dirty;
     private bool _saveFailing;
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
@@ -36,7 +46,9 @@ public sealed class PrefStore
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>; a missing file is an empty store. A damaged or
     /// unreadable file is renamed aside (<c>prefs.json.damaged-yyyyMMdd-HHmmss</c>), reported in one log
-    /// line, and the store starts empty. Never throws for the file's sake.
+    /// line, and the store starts empty; single bad entries are dropped and the rest kept. Something that is
+    /// not a regular file, or a file another copy of the game has open, is left alone and this run's
+    /// progress stays in memory. Never throws for the file's sake.
     /// </summary>
     public static PrefStore Open(string path, EngineLog log)
     {
@@ -45,8 +57,11 @@ public sealed class PrefStore
         return store;
     }
 
-    /// <summary>The file behind the store; null when it lives in memory.</summary>
+    /// <summary>The file behind the store, as named; null when it lives in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>False when the values of this run stay in memory: the file could not be used or is another copy's.</summary>
+    public bool Persists => _persist;
 
     /// <summary>Test hook: runs after the temporary file is on disk and before it replaces the old file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -61,14 +76,14 @@ public sealed class PrefStore
     public int GetInt(string key, int fallback = 0) =>
         _entries.TryGetValue(key, out var e) && !e.IsFloat ? e.Bits : fallback;
 
-    /// <summary>Stores an integer entry (replacing any entry of the key) and saves.</summary>
+    /// <summary>Stores an integer entry (replacing any entry of the key); the file follows at the next flush.</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(false, value));
 
     /// <summary>The float entry, or <paramref name="fallback"/> when absent or holding an integer.</summary>
     public float GetFloat(string key, float fallback = 0f) =>
         _entries.TryGetValue(key, out var e) && e.IsFloat ? BitConverter.Int32BitsToSingle(e.Bits) : fallback;
 
-    /// <summary>Stores a float entry (replacing any entry of the key) and saves.</summary>
+    /// <summary>Stores a float entry (replacing any entry of the key); the file follows at the next flush.</summary>
     public void SetFloat(string key, float value) => Set(key, new Entry(true, BitConverter.SingleToInt32Bits(value)));
 
     private void Set(string key, Entry entry)
@@ -76,17 +91,52 @@ public sealed class PrefStore
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var old) && old == entry) return;   // same value: no disk write
         _entries[key] = entry;
-        Save();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the changes since the last flush, if any, in one atomic replace. The runtime calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        if (_persist) Save();
+    }
+
+    /// <summary>Flushes and lets another copy of the game have the file.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     // ---- file ----------------------------------------------------------------------------------------
 
-    private string TempPath => FilePath + ".tmp";
+    private string TempPath => _target + ".tmp";
 
     private void Load()
     {
+        _target = FilePath!;
+        try { _target = File.ResolveLinkTarget(FilePath!, returnFinalTarget: true)?.FullName ?? FilePath!; }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
+        catch (IOException e)
+        {
+            Refuse($"is a link that leads nowhere ({e.Message})");
+            return;
+        }
+        var kind = FileChecks.Kind(_target, out long size);
+        if (kind == FileKind.Folder) { Refuse("is a folder, not a file"); return; }
+        if (kind == FileKind.Other) { Refuse("is not a regular file"); return; }
+        if (!TakeLock())
+        {
+            _persist = false;
+            _log!.Info($"Prefs: {FilePath} is in use by another copy of the game; this copy keeps its progress in memory.");
+        }
+        if (kind == FileKind.Missing) return;
+        if (size > MaxFileBytes) { SetAside($"larger than {MaxFileBytes / (1 << 20)} MB"); return; }
+
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath!); }
+        try { bytes = ReadBounded(_target); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,35 +145,83 @@ public sealed class PrefStore
         }
 
         var read = new Dictionary<string, Entry>();
-        try { Parse(bytes, read); }
+        var dropped = new List<string>();
+        try { Parse(bytes, read, dropped); }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             SetAside(e.Message);
             return;
         }
         foreach (var (key, entry) in read) _entries[key] = entry;
+        if (dropped.Count > 0) DropEntries(dropped);
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    // Another copy holding the lock keeps it until it quits; the system lets go of it even if that copy is killed.
+    private bool TakeLock()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
+            _lock = new FileStream(_target + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (e.HResult == LockHeld) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }   // saving will say what is wrong
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaxFileBytes) throw new IOException($"larger than {MaxFileBytes / (1 << 20)} MB");
+        }
+        return bytes.ToArray();
+    }
+
+    private void Refuse(string why)
+    {
+        _persist = false;
+        _log!.Info($"Prefs: {FilePath} {why}; progress of this run stays in memory.");
+    }
+
+    // A file that is no JSON object at all throws; an entry that is not one typed 32-bit value is left out and named.
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> dropped)
     {
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         foreach (var property in doc.RootElement.EnumerateObject())
         {
-            var value = property.Value;
-            if (value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{property.Name}' is not an object");
-            using var inner = value.EnumerateObject();
-            if (!inner.MoveNext()) throw new FormatException($"'{property.Name}' holds no entry");
-            var typed = inner.Current;
-            if (inner.MoveNext()) throw new FormatException($"'{property.Name}' holds more than one entry");
-            into[property.Name] = typed.Name switch
+            if (ReadEntry(property.Value) is Entry entry) into[property.Name] = entry;
+            else
             {
-                IntTag when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out int i) => new Entry(false, i),
-                FloatTag when ReadFloat(typed.Value) is float f => new Entry(true, BitConverter.SingleToInt32Bits(f)),
-                _ => throw new FormatException($"'{property.Name}' holds no 32-bit int or float entry"),
-            };
+                into.Remove(property.Name);
+                dropped.Add(property.Name);
+            }
         }
     }
+
+    private static Entry? ReadEntry(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) return null;
+        using var inner = value.EnumerateObject();
+        if (!inner.MoveNext()) return null;
+        var typed = inner.Current;
+        if (inner.MoveNext()) return null;
+        return typed.Name switch
+        {
+            IntTag when typed.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(typed.Value) && typed.Value.TryGetInt32(out int i) => new Entry(false, i),
+            FloatTag when ReadFloat(typed.Value) is float f => new Entry(true, BitConverter.SingleToInt32Bits(f)),
+            _ => null,
+        };
+    }
+
+    // TryGetInt32 alone takes 7e2 for 700; a stored int is written as plain digits.
+    private static bool IsWholeNumber(JsonElement value) => value.GetRawText().AsSpan().IndexOfAny(".eE") < 0;
 
     // Finite floats are JSON numbers; JSON has none for NaN and the infinities, so those are written as strings.
     private static float? ReadFloat(JsonElement value) => value.ValueKind switch
@@ -165,14 +263,17 @@ public sealed class PrefStore
             _buffer.ResetWrittenCount();
             using (var json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true })) Write(json);
 
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var folder = Path.GetDirectoryName(_target)!;
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(_buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, FilePath!, overwrite: true);
+            File.Move(TempPath, _target, overwrite: true);
+            // Without this a power cut can still bring back the old directory entry.
+            FileChecks.SyncFolder(folder);
             _saveFailing = false;
         }
         catch (Exception e)
@@ -185,12 +286,15 @@ public sealed class PrefStore
 
     private void SetAside(string reason)
     {
-        var stem = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        var aside = stem;
-        for (int n = 1; Path.Exists(aside); n++) aside = $"{stem}-{n}";
+        if (!_persist)
+        {
+            _log!.Info($"Prefs: {FilePath} could not be read ({reason}); this copy starts with empty progress in memory.");
+            return;
+        }
+        var aside = AsidePath();
         try
         {
-            File.Move(FilePath!, aside);
+            File.Move(_target, aside);
             _log!.Info($"Prefs: {FilePath} could not be read ({reason}); kept it as {aside} and started with empty progress.");
         }
         catch (Exception e)
@@ -199,5 +303,39 @@ public sealed class PrefStore
             _persist = false;
             _log!.Info($"Prefs: {FilePath} could not be read ({reason}) nor kept aside ({e.Message}); progress of this run stays in memory.");
         }
+    }
+
+    // The file as it was is copied aside once; writing the good entries back at once means the next start finds nothing to drop.
+    private void DropEntries(List<string> keys)
+    {
+        string names = string.Join(", ", keys.Select(k => $"\"{k}\""));
+        if (!_persist)
+        {
+            _log!.Info($"Prefs: {FilePath}: left out the unreadable entries {names}.");
+            return;
+        }
+        var aside = AsidePath();
+        try
+        {
+            File.Copy(_target, aside);
+            _log!.Info($"Prefs: {FilePath}: dropped the unreadable entries {names}; the file as it was is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the copy the bad entries would be lost for good: leave the file as it is.
+            _persist = false;
+            _log!.Info($"Prefs: {FilePath}: unreadable entries {names}, and no copy could be kept ({e.Message}); progress of this run stays in memory.");
+            return;
+        }
+        _dirty = true;
+        Flush();
+    }
+
+    private string AsidePath()
+    {
+        var stem = $"{_target}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{stem}-{n}";
+        return aside;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace SchoolRun.Engine.Tests;
@@ -6,12 +7,44 @@ public sealed class PrefStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("prefs-test-").FullName;
     private readonly EngineLog _log = new();
+    private readonly List<PrefStore> _opened = new();
 
-    private string PrefsPath => Path.Combine(_dir, "data", "prefs.json");
+    private string Folder => Path.Combine(_dir, "data");
+    private string PrefsPath => Path.Combine(Folder, "prefs.json");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        foreach (var s in _opened) s.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
 
-    private PrefStore Reopen() => PrefStore.Open(PrefsPath, _log);
+    private PrefStore Open(string? path = null)
+    {
+        var store = PrefStore.Open(path ?? PrefsPath, _log);
+        _opened.Add(store);
+        return store;
+    }
+
+    // What a later start would read: a reader beside the running store, which holds the file.
+    private PrefStore Saved()
+    {
+        using var reader = PrefStore.Open(PrefsPath, new EngineLog());
+        var copy = new PrefStore();
+        foreach (var key in new[] { "k", "cash", "sound", "music", "levelno", "unlocklevelno", "bad" })
+        {
+            if (reader.HoldsFloat(key)) copy.SetFloat(key, reader.GetFloat(key));
+            else if (reader.HasKey(key)) copy.SetInt(key, reader.GetInt(key));
+        }
+        return copy;
+    }
+
+    private void WriteFile(string content)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(PrefsPath, content);
+    }
+
+    private string[] AsideCopies() => Directory.GetFiles(Folder, "prefs.json.damaged-*");
 
     // Each case: what is written, then the reads as (HasKey, GetInt(), GetInt(fallback 7), GetFloat(), GetFloat(fallback 2.5)).
     public static TheoryData<string, Action<PrefStore>, (bool, int, int, float, float)> TypedCases => new()
@@ -31,8 +64,10 @@ public sealed class PrefStoreTests : IDisposable
     {
         var memory = new PrefStore();
         write(memory);
-        write(Reopen());
-        foreach (var store in new[] { memory, Reopen() })
+        var file = Open();
+        write(file);
+        file.Dispose();
+        foreach (var store in new[] { memory, PrefStore.Open(PrefsPath, _log) })
         {
             var actual = (store.HasKey("k"), store.GetInt("k"), store.GetInt("k", 7), store.GetFloat("k"), store.GetFloat("k", 2.5f));
             Assert.True(expected == actual, $"{name}: expected {expected}, got {actual}");
@@ -40,20 +75,22 @@ public sealed class PrefStoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteIsOnDiskAtOnceAndRoundTripsExactly()
+    public void EveryFlushedValueRoundTripsExactly()
     {
         float[] floats = { 0.1f, 1f / 3f, float.Epsilon, float.MaxValue, -0f, 123456.79f, float.NaN, float.PositiveInfinity, float.NegativeInfinity };
         int[] ints = { int.MinValue, -1, 0, 700, int.MaxValue };
-        var store = Reopen();
-        for (int i = 0; i < floats.Length; i++)
+        var store = Open();
+        foreach (var f in floats)
         {
-            store.SetFloat($"f{i}", floats[i]);
-            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(Reopen().GetFloat($"f{i}", 42f)));
+            store.SetFloat("k", f);
+            store.Flush();
+            Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(Saved().GetFloat("k", 42f)));
         }
-        for (int i = 0; i < ints.Length; i++)
+        foreach (var i in ints)
         {
-            store.SetInt($"i{i}", ints[i]);
-            Assert.Equal(ints[i], Reopen().GetInt($"i{i}", 42));
+            store.SetInt("k", i);
+            store.Flush();
+            Assert.Equal(i, Saved().GetInt("k", 42));
         }
         Assert.Empty(_log.Recent);
     }
@@ -61,12 +98,12 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void TheFileIsPlainJsonWithTypedEntries()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
-        File.WriteAllText(PrefsPath, """{"cash": {"int": 700}, "sound": {"float": 0.25}, "vehicle0lock": {"int": 1}}""");
-        var store = Reopen();
+        WriteFile("""{"cash": {"int": 700}, "sound": {"float": 0.25}, "vehicle0lock": {"int": 1}}""");
+        var store = Open();
         Assert.Equal((700, 0.25f, 1), (store.GetInt("cash"), store.GetFloat("sound"), store.GetInt("vehicle0lock")));
 
         store.SetInt("cash", 1400);
+        store.Flush();
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(1400, doc.RootElement.GetProperty("cash").GetProperty("int").GetInt32());
         Assert.Equal(0.25f, doc.RootElement.GetProperty("sound").GetProperty("float").GetSingle());
@@ -74,31 +111,63 @@ public sealed class PrefStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteInterruptedBeforeTheRenameLeavesTheOldContent()
+    public void TheWritesOfAFrameLandInOneReplaceAtItsEndAndAtASceneLoad()
     {
-        var store = Reopen();
+        var runtime = new Runtime();
+        var store = runtime.Prefs = Open();
+        runtime.Scenes.Register(0, "a", _ => { });
+        int replaces = 0;
+        store.BeforeReplace = _ => replaces++;
+
         store.SetInt("cash", 700);
-        store.SetFloat("music", 1f);
+        store.SetInt("unlocklevelno", 2);
+        store.SetInt("levelno", 2);
+        Assert.Equal(0, replaces);
+        Assert.Equal(2, store.GetInt("levelno"));   // reads see the new values at once
+        Assert.False(Saved().HasKey("cash"));
+        runtime.Tick(1f / 60f);
+        Assert.Equal(1, replaces);
+        Assert.Equal((700, 2, 2), (Saved().GetInt("cash"), Saved().GetInt("unlocklevelno"), Saved().GetInt("levelno")));
+
+        runtime.Tick(1f / 60f);
+        Assert.Equal(1, replaces);   // nothing changed, nothing written
+
+        store.SetInt("cash", 1400);
+        runtime.Scenes.LoadNow(0);
+        Assert.Equal(1400, Saved().GetInt("cash"));
+        Assert.Equal(2, replaces);
+    }
+
+    [Fact]
+    public void AWriteStoppedBeforeTheRenameLeavesTheOldStateOfEveryKey()
+    {
+        var store = Open();
+        store.SetInt("cash", 700);
+        store.SetInt("levelno", 5);
+        store.SetInt("unlocklevelno", 5);
+        store.Flush();
 
         int replaces = 0;
         store.BeforeReplace = temp =>
         {
             replaces++;
             Assert.Contains("1400", File.ReadAllText(temp));
+            Assert.Equal((700, 5, 5), (Saved().GetInt("cash"), Saved().GetInt("levelno"), Saved().GetInt("unlocklevelno")));   // killed here
             File.WriteAllText(temp, "{\"cash\": {\"in");   // and the temporary file was torn as well
             throw new IOException("killed");
         };
         store.SetInt("cash", 1400);
-        Assert.Equal(1400, store.GetInt("cash"));          // the running game keeps the new value
+        store.SetInt("unlocklevelno", 6);
+        store.SetInt("levelno", 6);
+        store.Flush();
+        Assert.Equal(1400, store.GetInt("cash"));          // the running game keeps the new values
         Assert.Single(_log.Recent, l => l.Contains("could not save"));
-
-        var reread = Reopen();
-        Assert.Equal((700, 1f), (reread.GetInt("cash"), reread.GetFloat("music")));
-        Assert.DoesNotContain(_log.Recent, l => l.Contains("could not be read"));
+        Assert.Equal((700, 5, 5), (Saved().GetInt("cash"), Saved().GetInt("levelno"), Saved().GetInt("unlocklevelno")));
 
         store.BeforeReplace = null;
         store.SetInt("cash", 2100);
-        Assert.Equal(2100, Reopen().GetInt("cash"));
+        store.Flush();
+        Assert.Equal((2100, 6, 6), (Saved().GetInt("cash"), Saved().GetInt("levelno"), Saved().GetInt("unlocklevelno")));
         Assert.False(File.Exists(PrefsPath + ".tmp"));
         Assert.Equal(1, replaces);
     }
@@ -106,14 +175,18 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void WritingAnUnchangedValueDoesNotTouchTheFile()
     {
-        var store = Reopen();
+        var store = Open();
         store.SetInt("vehicle0lock", 1);
         store.SetFloat("sound", 1f);
+        store.Flush();
         int writes = 0;
         store.BeforeReplace = _ => writes++;
         store.SetInt("vehicle0lock", 1);
         store.SetFloat("sound", 1f);
+        store.Flush();
+        Assert.Equal(0, writes);
         store.SetFloat("vehicle0lock", 1f);
+        store.Flush();
         Assert.Equal(1, writes);
     }
 
@@ -121,20 +194,14 @@ public sealed class PrefStoreTests : IDisposable
     [InlineData("{\"cash\": {\"int\": 7")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"cash\": 700}")]
-    [InlineData("{\"cash\": {\"int\": 1.5}}")]
-    [InlineData("{\"cash\": {\"int\": 99999999999}}")]
-    [InlineData("{\"cash\": {\"int\": 1, \"float\": 2}}")]
-    [InlineData("{\"cash\": {\"text\": \"x\"}}")]
-    [InlineData("{\"sound\": {\"float\": 1e99}}")]
-    public void ADamagedFileIsKeptAsideAndPlayStartsEmpty(string content)
+    [InlineData("\"cash\"")]
+    public void AFileThatIsNoJsonObjectIsKeptAsideAndPlayStartsEmpty(string content)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
-        File.WriteAllText(PrefsPath, content);
+        WriteFile(content);
 
-        var store = Reopen();
-        Assert.False(store.HasKey("cash") || store.HasKey("sound"));
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "prefs.json.damaged-*"));
+        var store = Open();
+        Assert.False(store.HasKey("cash"));
+        var aside = Assert.Single(AsideCopies());
         Assert.Matches(@"prefs\.json\.damaged-\d{8}-\d{6}$", aside);
         Assert.Equal(content, File.ReadAllText(aside));
         var line = Assert.Single(_log.Recent);
@@ -142,7 +209,41 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Contains(aside, line);
 
         store.SetInt("cash", 5);
-        Assert.Equal(5, Reopen().GetInt("cash"));
+        store.Flush();
+        Assert.Equal(5, Saved().GetInt("cash"));
+        Assert.Single(_log.Recent);
+    }
+
+    [Theory]
+    [InlineData("700")]
+    [InlineData("{\"int\": 700.0}")]
+    [InlineData("{\"int\": 7e2}")]
+    [InlineData("{\"int\": \"700\"}")]
+    [InlineData("{\"int\": 1.5}")]
+    [InlineData("{\"int\": 99999999999}")]
+    [InlineData("{\"float\": 1e39}")]
+    [InlineData("{\"float\": \"nan\"}")]
+    [InlineData("{\"int\": 1, \"float\": 2}")]
+    [InlineData("{\"text\": \"x\"}")]
+    [InlineData("{}")]
+    public void OneBadEntryIsDroppedAndTheOthersKept(string bad)
+    {
+        string content = "{\"cash\": {\"int\": 1400}, \"bad\": " + bad + ", \"sound\": {\"float\": 0.5}}";
+        WriteFile(content);
+
+        var store = Open();
+        Assert.Equal((1400, 0.5f, false), (store.GetInt("cash"), store.GetFloat("sound"), store.HasKey("bad")));
+        var aside = Assert.Single(AsideCopies());
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(_log.Recent);
+        Assert.Contains("\"bad\"", line);
+        Assert.Contains(aside, line);
+
+        // The file now holds the good entries only, so the next start finds nothing to drop or copy.
+        store.Dispose();
+        var next = Open();
+        Assert.Equal((1400, 0.5f), (next.GetInt("cash"), next.GetFloat("sound")));
+        Assert.Single(AsideCopies());
         Assert.Single(_log.Recent);
     }
 
@@ -151,11 +252,117 @@ public sealed class PrefStoreTests : IDisposable
     {
         var blocker = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(blocker, "");
-        var store = PrefStore.Open(Path.Combine(blocker, "prefs.json"), _log);
+        var store = Open(Path.Combine(blocker, "prefs.json"));
         store.SetInt("cash", 700);
+        store.Flush();
         store.SetInt("cash", 1400);
         store.SetFloat("sound", 0.5f);
+        store.Flush();
         Assert.Equal((1400, 0.5f), (store.GetInt("cash"), store.GetFloat("sound")));
         Assert.Single(_log.Recent, l => l.Contains("could not save"));
+    }
+
+    [Fact]
+    public void DeviceNodesAreNotRegularFiles()
+    {
+        Assert.Equal(FileKind.Other, FileChecks.Kind("/dev/null", out _));
+        Assert.Equal(FileKind.Folder, FileChecks.Kind("/proc", out _));
+        Assert.Equal(FileKind.Missing, FileChecks.Kind(PrefsPath, out _));
+    }
+
+    // Each case makes something that is not a regular file at the prefs path, and the line the player gets.
+    public static TheoryData<string, string> NotAFileCases => new()
+    {
+        { "fifo", "is not a regular file; progress of this run stays in memory." },
+        { "folder", "is a folder, not a file; progress of this run stays in memory." },
+        { "link to a fifo", "is not a regular file; progress of this run stays in memory." },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFileCases))]
+    public async Task SomethingThatIsNotARegularFileIsNeitherReadNorReplaced(string what, string said)
+    {
+        Directory.CreateDirectory(Folder);
+        string fifo = Path.Combine(Folder, "pipe");
+        switch (what)
+        {
+            case "fifo": MakeFifo(PrefsPath); break;
+            case "folder": Directory.CreateDirectory(PrefsPath); break;
+            case "link to a fifo": MakeFifo(fifo); File.CreateSymbolicLink(PrefsPath, fifo); break;
+        }
+        var before = Directory.GetFileSystemEntries(Folder).Order().ToArray();
+
+        // A pipe with no writer blocks a read for ever.
+        var store = await Task.Run(() => Open()).WaitAsync(TimeSpan.FromSeconds(5));
+        store.SetInt("cash", 700);
+        store.Flush();
+
+        Assert.Equal(700, store.GetInt("cash"));
+        Assert.False(store.Persists);
+        Assert.Equal(before, Directory.GetFileSystemEntries(Folder).Order().ToArray());
+        Assert.Equal($"Prefs: {PrefsPath} {said}", Assert.Single(_log.Recent));
+    }
+
+    [Fact]
+    public void AnOversizedFileIsKeptAsideUnread()
+    {
+        Directory.CreateDirectory(Folder);
+        using (var f = File.Create(PrefsPath)) f.SetLength(4L << 30);   // sparse: 4 GB at no cost
+
+        var store = Open();
+        Assert.False(store.HasKey("cash"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Single(AsideCopies());
+        Assert.Contains("larger than 1 MB", Assert.Single(_log.Recent));
+    }
+
+    [Fact]
+    public void ALinkedFileIsUpdatedThroughTheLink()
+    {
+        var real = Path.Combine(_dir, "elsewhere", "progress.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, """{"cash": {"int": 700}}""");
+        Directory.CreateDirectory(Folder);
+        File.CreateSymbolicLink(PrefsPath, Path.Combine("..", "elsewhere", "progress.json"));   // relative, as people make them
+
+        var store = Open();
+        Assert.Equal(700, store.GetInt("cash"));
+        store.SetInt("cash", 1400);
+        store.Flush();
+
+        Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Contains("1400", File.ReadAllText(real));
+        Assert.Equal(1400, Saved().GetInt("cash"));
+        Assert.Empty(_log.Recent);
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameFileSaysSoAndKeepsItsProgressInMemory()
+    {
+        var first = Open();
+        first.SetInt("cash", 700);
+        first.Flush();
+
+        var second = Open();
+        Assert.False(second.Persists);
+        Assert.Equal(700, second.GetInt("cash"));   // it starts from what was saved
+        Assert.Equal($"Prefs: {PrefsPath} is in use by another copy of the game; this copy keeps its progress in memory.", Assert.Single(_log.Recent));
+        second.SetInt("cash", 99);
+        second.Dispose();
+
+        first.SetInt("levelno", 4);
+        first.Flush();
+        Assert.Equal((700, 4), (Saved().GetInt("cash"), Saved().GetInt("levelno")));   // the first copy's progress stands
+
+        first.Dispose();
+        var third = Open();
+        Assert.True(third.Persists);   // the first copy let go when it quit
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
