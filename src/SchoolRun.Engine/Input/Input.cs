@@ -43,6 +43,7 @@ public sealed class Input : EngineSystem
         _now.CopyFrom(_last);
         _now.MouseWheel = 0f;
         Backend.Sample(_now, Runtime.Clock.FrameCount);
+        _now.HoldTaps(_last);
         if (_now.Focused != _last.Focused) Runtime.SetFocus(_now.Focused);
         UpdateHorizontal(Runtime.Clock.UnscaledDeltaTime);
     }
@@ -104,16 +105,21 @@ public sealed class Input : EngineSystem
     public bool GetGamepadButtonUp(GamepadButton b) => !_now.GamepadButtons[(int)b] && _last.GamepadButtons[(int)b];
     public float GetGamepadAxis(GamepadAxis a) => _now.GamepadConnected ? _now.GamepadAxes[(int)a] : 0f;
 
+    /// <summary>The pointer holds a UI control since its press; set by the UI system each frame.</summary>
+    public bool PointerOnControl { get; internal set; }
+
     /// <summary>
     /// The emulated accelerometer in units of g. Only x is emulated: the gamepad's left stick when one is
-    /// connected, otherwise the pointer's horizontal offset from the window's centre (edge = 1 g); clamped to ±1.
+    /// connected; otherwise the pointer's horizontal offset from the window's centre (edge = 1 g), except while
+    /// the keyboard's horizontal axis is off centre or the pointer holds a control (a pedal pressed with the
+    /// mouse is not a tilt), when the axis stands in. Clamped to ±1.
     /// </summary>
     public Vector3 Acceleration
     {
         get
         {
-            float x = _now.GamepadConnected
-                ? _now.GamepadAxes[(int)GamepadAxis.LeftX]
+            float x = _now.GamepadConnected ? _now.GamepadAxes[(int)GamepadAxis.LeftX]
+                : _horizontal != 0f || PointerOnControl ? _horizontal
                 : (_now.MousePosition.X - _now.ScreenWidth * 0.5f) / Math.Max(1f, _now.ScreenWidth * 0.5f);
             return new Vector3(Math.Clamp(x, -1f, 1f), 0f, 0f);
         }

@@ -18,6 +18,13 @@ public sealed class InputState
     public readonly bool[] GamepadButtons = new bool[GamepadButtonCount];
     public readonly float[] GamepadAxes = new float[GamepadAxisCount];
 
+    /// <summary>
+    /// Keys and mouse buttons that went down and up again since the last sample (a quick tap or click), which
+    /// the held state alone cannot show. Backends that see the device's events set them; they count once.
+    /// </summary>
+    public readonly bool[] KeyTaps = new bool[KeyCount];
+    public readonly bool[] MouseTaps = new bool[MouseButtonCount];
+
     /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
     public Vector2 MousePosition;
 
@@ -34,12 +41,30 @@ public sealed class InputState
 
     public bool Focused = true;
 
+    /// <summary>A tap seen between two samples is held for this one frame, so it goes down now and up on the next.</summary>
+    internal void HoldTaps(InputState last)
+    {
+        HoldTaps(KeyTaps, Keys, last.Keys);
+        HoldTaps(MouseTaps, MouseButtons, last.MouseButtons);
+    }
+
+    private static void HoldTaps(bool[] taps, bool[] held, bool[] wasHeld)
+    {
+        for (int i = 0; i < taps.Length; i++)
+        {
+            if (taps[i] && !held[i] && !wasHeld[i]) held[i] = true;
+            taps[i] = false;
+        }
+    }
+
     internal void CopyFrom(InputState other)
     {
         Array.Copy(other.Keys, Keys, Keys.Length);
         Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
         Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
         Array.Copy(other.GamepadAxes, GamepadAxes, GamepadAxes.Length);
+        Array.Copy(other.KeyTaps, KeyTaps, KeyTaps.Length);
+        Array.Copy(other.MouseTaps, MouseTaps, MouseTaps.Length);
         MousePosition = other.MousePosition;
         MouseWheel = other.MouseWheel;
         GamepadConnected = other.GamepadConnected;

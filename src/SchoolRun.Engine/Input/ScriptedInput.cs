@@ -33,6 +33,11 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Moves the pointer and holds or releases the left button (a touch).</summary>
     public ScriptedInput Pointer(Vector2 position, bool down) => Now(s => { s.MousePosition = position; s.MouseButtons[0] = down; });
     public ScriptedInput Pointer(Vector2 position, bool down, int frame) => At(frame, s => { s.MousePosition = position; s.MouseButtons[0] = down; });
+    /// <summary>A key pressed and released between two samples.</summary>
+    public ScriptedInput Tap(Key key) => Now(s => s.KeyTaps[(int)key] = true);
+
+    /// <summary>A click quicker than a frame: the pointer moves there, and the button goes down and up between two samples.</summary>
+    public ScriptedInput QuickClick(Vector2 position) => Now(s => { s.MousePosition = position; s.MouseTaps[0] = true; });
     public ScriptedInput Screen(int width, int height) => Now(s => { s.ScreenWidth = width; s.ScreenHeight = height; });
 
     public void Sample(InputState state, int frame)
@@ -44,6 +49,9 @@ public sealed class ScriptedInput : IInputBackend
             _queue.RemoveAt(i--);
         }
         state.CopyFrom(_state);
-        _state.MouseWheel = 0f;   // a wheel turn counts once
+        // A wheel turn and a tap count once.
+        _state.MouseWheel = 0f;
+        Array.Clear(_state.KeyTaps);
+        Array.Clear(_state.MouseTaps);
     }
 }

@@ -121,6 +121,18 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// The pointer could press this control now: it is on screen and a touch at its centre would reach it, not
+    /// a dialog or splash drawn over it. Keys bound to on-screen controls ask this, so they act exactly where a
+    /// finger could.
+    /// </summary>
+    public bool IsPressable(GameObject? control)
+    {
+        if (control is null || !control.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect) return false;
+        var hit = Raycast(rect.ScreenRect.Center);
+        return hit is not null && ReferenceEquals(HandlerObject(hit.GameObject), control);
+    }
+
     private void RoutePointer(Input input)
     {
         var pos = input.MousePosition;
@@ -149,6 +161,7 @@ public sealed class UiSystem : EngineSystem
 
         if (_pressed is not null && !_pressed.ActiveInHierarchy) _pressed = null;
         PointerOverUI = hit is not null || _pressed is not null;
+        input.PointerOnControl = _pressed is not null;
         _lastPosition = pos;
     }
 

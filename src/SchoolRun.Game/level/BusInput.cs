@@ -25,6 +25,8 @@ public sealed class BusInput : Component, IUpdatable, IFixedUpdatable
     public SteeringWheel? steerValue;
     /// <summary>One pedal both brakes and drives the other way; the game relies on it being on.</summary>
     public bool continuousForwardReverse = true;
+    /// <summary>The scene's key bindings, which say when the steering keys may steer; none: always.</summary>
+    public DesktopControls? keys;
 
     private VehicleController? _vehicle;
     private bool _keyboardSteering;
@@ -52,10 +54,12 @@ public sealed class BusInput : Component, IUpdatable, IFixedUpdatable
     }
 
     // The axis steers only while it is off centre, so the on-screen steering buttons keep working; when it comes
-    // back to centre the steering is let go once, as a released button would.
+    // back to centre the steering is let go once, as a released button would. Like the buttons' other keys it
+    // counts only while a steering button could be pressed (not under the loading screen, say).
     private void SteerFromKeyboard()
     {
-        float axis = Math.Clamp(Input.Of(Runtime).Horizontal, -1f, 1f);
+        bool live = keys is null || keys.SteeringKeysLive;
+        float axis = live ? Math.Clamp(Input.Of(Runtime).Horizontal, -1f, 1f) : 0f;
         if (axis != 0f)
         {
             steerInput = axis;

@@ -1,25 +1,31 @@
 using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the on-screen driving controls: each key goes down and up through the same
-/// <see cref="GameControl"/> handlers as its button, and only while that button is on screen, so the keys behave
-/// exactly like the buttons. Steering keys (A/D, arrows) go through the keyboard axis that <see cref="BusInput"/>
-/// reads; the back key (Escape) is <see cref="GameControl"/>'s own.
+/// Keyboard and gamepad for the on-screen controls: each key goes down and up through the same handlers as its
+/// button, and only where a finger could press that button (shown, and not under a dialog or the loading
+/// screen), so the keys behave exactly like the buttons. Steering keys (A/D, arrows) go through the keyboard axis
+/// that <see cref="BusInput"/> reads, and only while the steering buttons could be pressed; the back key (Escape,
+/// and the gamepad's Start) is <see cref="GameControl"/>'s own.
 /// </summary>
 public sealed class DesktopControls : Component, IUpdatable
 {
     /// <summary>How far a trigger or stick must go to count as a pressed button.</summary>
     public const float AnalogPress = 0.5f;
 
-    private Binding[] _bindings = Array.Empty<Binding>();
+    /// <summary>HUD buttons the keys press that <see cref="GameControl"/> holds no reference to; wired with the HUD.</summary>
+    public GameObject? steerLeft, steerRight, horn, radio, camera, signalLeft, signalRight, hazard;
 
-    // One on-screen control: what holds it down, the object that must be shown for it to be pressable, and its handlers.
-    private sealed class Binding(Func<Input, bool> held, Func<GameObject?> shown, Action press, Action? release = null)
+    private Binding[] _bindings = Array.Empty<Binding>();
+    private UiSystem _ui = null!;
+
+    // One key's on-screen control (none for the back key), what holds it down, and its handlers.
+    private sealed class Binding(Func<GameObject?>? control, Func<Input, bool> held, Action press, Action? release = null)
     {
+        public readonly Func<GameObject?>? Control = control;
         public readonly Func<Input, bool> Held = held;
-        public readonly Func<GameObject?> Shown = shown;
         public readonly Action Press = press;
         public readonly Action? Release = release;
         public bool WasHeld, Sent;
@@ -27,30 +33,32 @@ public sealed class DesktopControls : Component, IUpdatable
 
     protected override void Start()
     {
+        _ui = UiSystem.Of(Runtime);
         var gc = GameControl.instance;
-        GameObject? Panel() => UIManager.instance.gacmeControls;
         GameObject? BrakePedal() => gc.Brake is { ActiveSelf: true } ? gc.Brake : gc.tiltBrake;
-        GameObject? Always() => GameObject;
         _bindings =
         [
-            new(i => Key2(i, Key.W, Key.Up) || i.GetGamepadAxis(GamepadAxis.RightTrigger) > AnalogPress, () => gc.race, gc.RaceButtonPressed, gc.RaceButtonReleased),
-            new(i => Key2(i, Key.S, Key.Down) || i.GetGamepadAxis(GamepadAxis.LeftTrigger) > AnalogPress, BrakePedal, gc.ReverseButtonPressed, gc.ReverseButtonReleased),
-            new(i => i.GetKey(Key.Space) || i.GetGamepadButton(GamepadButton.South), () => gc.handBreak, gc.BreakButtonPressed, gc.BreakButtonReleased),
+            new(() => gc.race, i => Key2(i, Key.W, Key.Up) || i.GetGamepadAxis(GamepadAxis.RightTrigger) > AnalogPress, gc.RaceButtonPressed, gc.RaceButtonReleased),
+            new(BrakePedal, i => Key2(i, Key.S, Key.Down) || i.GetGamepadAxis(GamepadAxis.LeftTrigger) > AnalogPress, gc.ReverseButtonPressed, gc.ReverseButtonReleased),
+            new(() => gc.handBreak, i => i.GetKey(Key.Space) || i.GetGamepadButton(GamepadButton.South), gc.BreakButtonPressed, gc.BreakButtonReleased),
             // The stick steers like the steering buttons (under the tilt scheme it is the emulated tilt instead).
-            new(i => i.GetGamepadAxis(GamepadAxis.LeftX) < -AnalogPress, () => gc.steercontrols, gc.LeftButtonPressed, gc.LeftButtonReleased),
-            new(i => i.GetGamepadAxis(GamepadAxis.LeftX) > AnalogPress, () => gc.steercontrols, gc.RightButtonPressed, gc.RightButtonReleased),
-            new(i => i.GetKey(Key.G) || i.GetGamepadButton(GamepadButton.West), () => gc.gearBox, gc.GearPress),
-            new(i => i.GetKey(Key.H) || i.GetGamepadButton(GamepadButton.North), Panel, gc.HornBtnClick, gc.HornBtnOff),
-            new(i => i.GetKey(Key.Q) || i.GetGamepadButton(GamepadButton.LeftShoulder), Panel, gc.leftSignal),
-            new(i => i.GetKey(Key.E) || i.GetGamepadButton(GamepadButton.RightShoulder), Panel, gc.rightSignal),
-            new(i => i.GetKey(Key.X) || i.GetGamepadButton(GamepadButton.DPadDown), Panel, gc.ParkingSignal),
-            new(i => i.GetKey(Key.R) || i.GetGamepadButton(GamepadButton.East), Always, gc.radiobtn),
-            new(i => i.GetKey(Key.C) || i.GetGamepadButton(GamepadButton.Back), Always, () => CameraController.Instance.CamBtnClick()),
-            new(i => i.GetGamepadButton(GamepadButton.Start), Always, gc.BackKey),
+            new(() => steerLeft, i => i.GetGamepadAxis(GamepadAxis.LeftX) < -AnalogPress, gc.LeftButtonPressed, gc.LeftButtonReleased),
+            new(() => steerRight, i => i.GetGamepadAxis(GamepadAxis.LeftX) > AnalogPress, gc.RightButtonPressed, gc.RightButtonReleased),
+            new(() => gc.gearBox, i => i.GetKey(Key.G) || i.GetGamepadButton(GamepadButton.West), gc.GearPress),
+            new(() => horn, i => i.GetKey(Key.H) || i.GetGamepadButton(GamepadButton.North), gc.HornBtnClick, gc.HornBtnOff),
+            new(() => signalLeft, i => i.GetKey(Key.Q) || i.GetGamepadButton(GamepadButton.LeftShoulder), gc.leftSignal),
+            new(() => signalRight, i => i.GetKey(Key.E) || i.GetGamepadButton(GamepadButton.RightShoulder), gc.rightSignal),
+            new(() => hazard, i => i.GetKey(Key.X) || i.GetGamepadButton(GamepadButton.DPadDown), gc.ParkingSignal),
+            new(() => radio, i => i.GetKey(Key.R) || i.GetGamepadButton(GamepadButton.East), gc.radiobtn),
+            new(() => camera, i => i.GetKey(Key.C) || i.GetGamepadButton(GamepadButton.Back), () => CameraController.Instance.CamBtnClick()),
+            new(null, i => i.GetGamepadButton(GamepadButton.Start), gc.BackKey),
         ];
     }
 
     private static bool Key2(Input i, Key a, Key b) => i.GetKey(a) || i.GetKey(b);
+
+    /// <summary>The steering keys may steer: a steering button could be pressed.</summary>
+    public bool SteeringKeysLive => _ui is not null && (_ui.IsPressable(steerLeft) || _ui.IsPressable(steerRight));
 
     void IUpdatable.Update()
     {
@@ -58,7 +66,7 @@ public sealed class DesktopControls : Component, IUpdatable
         foreach (var b in _bindings)
         {
             bool held = b.Held(input);
-            if (held && !b.WasHeld && b.Shown() is { ActiveInHierarchy: true })
+            if (held && !b.WasHeld && (b.Control is null || _ui.IsPressable(b.Control())))
             {
                 b.Sent = true;
                 Guarded(b.Press);

@@ -26,6 +26,9 @@ public sealed class GameCompleteScript : Component
 
     protected override void Start() => done = false;
 
+    /// <summary>The level has been completed or failed.</summary>
+    public bool Ended => done;
+
     /// <summary>Hides the driving controls at once and completes the level after <paramref name="delayTime"/> game seconds.</summary>
     public void LevelComplete(float delayTime)
     {

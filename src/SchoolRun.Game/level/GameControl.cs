@@ -91,16 +91,23 @@ public sealed class GameControl : Component, IUpdatable
         else if (t.LocalEulerAngles.X <= PedalStop) t.Rotate(new Vector3(PedalStop * share, 0f, 0f));
     }
 
-    /// <summary>The device's back key: pauses, unless the pause dialog is already shown.</summary>
+    /// <summary>
+    /// The device's back key: pauses, unless the pause dialog is already shown. Not once the level has ended (the
+    /// pause would open under the end dialog, out of reach) nor behind the loading screen (its stopped game time
+    /// and silence would carry into the next scene).
+    /// </summary>
     public void BackKey()
     {
-        if (!UIManager.instance.pauseDialoge!.ActiveSelf) PauseButtonClicked();
+        var ui = UIManager.instance;
+        if (GameCompleteScript.instance.Ended || ui.loadingSplash!.ActiveSelf) return;
+        if (!ui.pauseDialoge!.ActiveSelf) PauseButtonClicked();
     }
 
     /// <summary>The controls act on this bus: its inputs, brake lights and indicators.</summary>
     public void setDefaultControls(GameObject bus)
     {
         vehiclecontrols = bus.GetComponent<BusInput>();
+        vehiclecontrols!.keys = GetComponent<DesktopControls>();
         var info = bus.GetComponent<VehicleInfo>()!;
         backlights = info.backLights;
         carsignals = info.turnSignalLights;

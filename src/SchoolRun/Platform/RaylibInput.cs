@@ -13,6 +13,7 @@ namespace SchoolRun.Desktop.Platform;
 internal sealed class RaylibInput : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
+    private static readonly Dictionary<int, Key> KeyByRaylib = KeyTable.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     private static readonly (EngineGamepadButton Button, RlGamepadButton Raylib)[] PadButtons =
     [
@@ -45,6 +46,9 @@ internal sealed class RaylibInput : IInputBackend
     public void Sample(InputState state, int frame)
     {
         foreach (var (key, rl) in KeyTable) state.Keys[(int)key] = IsKeyDown(rl);
+        // raylib queues every key press, so one released again before this sample still shows.
+        for (int code; (code = GetKeyPressed()) != 0;)
+            if (KeyByRaylib.TryGetValue(code, out var tapped) && !state.Keys[(int)tapped]) state.KeyTaps[(int)tapped] = true;
         state.MousePosition = GetMousePosition();
         state.MouseButtons[(int)Engine.MouseButton.Left] = IsMouseButtonDown(RlMouseButton.Left);
         state.MouseButtons[(int)Engine.MouseButton.Right] = IsMouseButtonDown(RlMouseButton.Right);

@@ -190,3 +190,82 @@ public class UiTests
         Assert.Equal(24f, text.Lines[1].Offset.Y, 3);
     }
 }
+
+public class QuickInputTests
+{
+    [Fact]
+    public void A_click_quicker_than_a_frame_presses_releases_and_clicks_over_two_frames()
+    {
+        var s = new Stage();
+        var button = s.Button("Button", new Vector2(300, 300), new Vector2(100, 100));
+        var log = new List<string>();
+        button.Pressed += () => log.Add("down");
+        button.Released += () => log.Add("up");
+        button.Clicked += () => log.Add("click");
+        s.Step();
+
+        s.Input.QuickClick(new Vector2(300, 300));
+        s.Step();
+        Assert.Equal(["down"], log);
+        s.Step();
+        Assert.Equal(["down", "up", "click"], log);
+        s.Step(2);
+        Assert.Equal(3, log.Count);   // counted once
+    }
+
+    [Fact]
+    public void A_key_tap_between_two_samples_goes_down_then_up()
+    {
+        var s = new Stage();
+        var input = s.Runtime.System<Input>();
+        var seen = new List<string>();
+        s.Input.Tap(Key.Q);
+        for (int f = 0; f < 3; f++)
+        {
+            s.Step();
+            seen.Add($"{(input.GetKeyDown(Key.Q) ? "D" : "")}{(input.GetKey(Key.Q) ? "H" : "")}{(input.GetKeyUp(Key.Q) ? "U" : "")}");
+        }
+        Assert.Equal(["DH", "U", ""], seen);
+    }
+
+    [Fact]
+    public void A_control_is_pressable_only_where_a_touch_at_its_centre_reaches_it()
+    {
+        var s = new Stage();
+        var pedal = s.Button("Pedal", new Vector2(1700, 900), new Vector2(200, 200));
+        var label = s.Widget("Label", Vector2.Zero, new Vector2(1650, 850), new Vector2(100, 100), pedal.Transform).AddComponent<Text>();
+        label.RaycastTarget = true;   // a hit on its own caption still reaches the control
+        var dialog = s.Widget("Dialog", Vector2.Zero, Vector2.Zero, new Vector2(1920, 1080));
+        dialog.AddComponent<Image>();  // a backdrop over everything
+        dialog.SetActive(false);
+        s.Step();
+        Assert.True(s.Ui.IsPressable(pedal.GameObject));
+
+        dialog.SetActive(true);
+        s.Step();
+        Assert.False(s.Ui.IsPressable(pedal.GameObject));
+
+        dialog.SetActive(false);
+        pedal.GameObject.SetActive(false);
+        s.Step();
+        Assert.False(s.Ui.IsPressable(pedal.GameObject));
+        Assert.False(s.Ui.IsPressable(dialog));   // no rectangle that takes hits, no press
+    }
+
+    [Theory]
+    [InlineData(false, false, 1f)]    // pointer at the right edge, nothing held: full right tilt
+    [InlineData(true, false, 0f)]     // the mouse holds a pedal at the right edge: that is no tilt
+    [InlineData(true, true, -1f)]     // ... and the keyboard axis (A held) stands in
+    [InlineData(false, true, -1f)]    // a steering key wins over the pointer's offset
+    public void Tilt_comes_from_the_keyboard_while_the_mouse_holds_a_control(bool onPedal, bool keyHeld, float expected)
+    {
+        var s = new Stage();
+        var pedal = s.Button("Pedal", new Vector2(1820, 900), new Vector2(200, 200));
+        s.Step();
+        s.Input.Pointer(new Vector2(onPedal ? 1919 : 1920, 900), true);
+        if (keyHeld) s.Input.Hold(Key.A);
+        s.Step(4);   // the axis reaches −1 in 1/3 s
+        Assert.Equal(expected, s.Runtime.System<Input>().Acceleration.X, 2);
+        Assert.Equal(onPedal, pedal.IsPressed);
+    }
+}

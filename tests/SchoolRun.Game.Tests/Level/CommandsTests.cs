@@ -45,20 +45,35 @@ public class CommandsTests
     }
 
     [Fact]
-    public void BackKeyPausesUnlessThePauseDialogIsShown()
+    public void BackKeyPausesUnlessThePauseDialogIsShownTheLevelHasEndedOrTheLoadingScreenIsUp()
     {
         var s = new LevelScene().Load().Begin();
+        void Back()
+        {
+            s.Keys.Hold(Key.Escape);
+            s.Host.Step();
+            s.Keys.Release(Key.Escape);
+            s.Host.Step();
+        }
+        Back();
+        Assert.True(s.Ui.pauseDialoge!.ActiveSelf);
+        Back();                                           // already paused: nothing more
+        Assert.Equal(1, s.LogCount("AdsManager: Show_mRecBanner"));
+
+        // Behind the loading screen a pause would carry game time 0 and silence into the next scene.
+        s.Control.ResumeButtonClicked();
+        s.Control.RestartButtonClicked();
+        Back();
+        Assert.Equal((false, 1f, 1f), (s.Ui.pauseDialoge.ActiveSelf, s.TimeScale, s.ListenerVolume));
+        s.Host.StepSeconds(GameControl.LoadingSeconds + 0.1f);
+
+        // The reloaded level: once it has ended, the pause would open under the end dialog, out of reach.
+        s.Begin();
         s.Outcome.LevelComplete(0f);
         s.Host.Step();
-        s.Keys.Hold(Key.Escape);
-        s.Host.Step();
-        Assert.True(s.Ui.pauseDialoge!.ActiveSelf);       // also over the level-complete dialog
-        s.Keys.Release(Key.Escape);
-        s.Host.Step();
-
-        s.Keys.Hold(Key.Escape);
-        s.Host.Step();
-        Assert.Equal(1, s.LogCount("AdsManager: Show_mRecBanner"));
+        Back();
+        Assert.False(s.Ui.pauseDialoge.ActiveSelf);
+        Assert.True(s.Ui.levelCompleteDialoge!.ActiveSelf);
     }
 
     [Theory]

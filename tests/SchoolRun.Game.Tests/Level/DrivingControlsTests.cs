@@ -259,43 +259,4 @@ public class DrivingControlsTests
         Assert.Equal(Quaternion.Identity, race.LocalRotation);
         Assert.Equal(Quaternion.Identity, brake.LocalRotation);
     }
-
-    [Fact]
-    public void KeysPressAndReleaseTheShownButtonsOnly()
-    {
-        var s = new LevelScene().Load().Begin();
-        s.Keys.Hold(Key.W);
-        s.Host.Step();
-        Assert.Equal(0f, s.Input.forwardInput);           // the controls are hidden during the intro
-        s.Keys.Release(Key.W);
-        s.Host.Step();
-        s.Vehicles.Skip(s.Ui.skipButton!);
-
-        s.Keys.Hold(Key.Up);
-        s.Host.Step();
-        Assert.Equal(1f, s.Input.forwardInput);
-        s.Keys.Release(Key.Up);
-        s.Host.Step();
-        Assert.Equal(0f, s.Input.forwardInput);
-
-        s.Keys.Hold(Key.Space);
-        s.Host.Step();
-        Assert.Equal(1f, s.Input.handbrakeInput);
-        s.Keys.Release(Key.Space);
-        s.Host.Step();
-        Assert.Equal(0f, s.Input.handbrakeInput);
-
-        s.Keys.Hold(Key.G);                             // the gear box is hidden under automatic transmission
-        s.Host.Step();
-        Assert.True(s.Control.gearDrive!.ActiveSelf);
-
-        s.Keys.Hold(Key.Q);
-        s.Host.StepSeconds(0.1f);
-        Assert.True(s.Ui.leftSignalActiveBtn!.ActiveSelf);
-        s.Host.StepSeconds(1f);                          // held: still one press
-        s.Keys.Release(Key.Q);
-        s.Keys.Hold(Key.X);
-        s.Host.StepSeconds(0.1f);
-        Assert.False(s.Ui.leftSignalActiveBtn.ActiveSelf || s.Ui.parkingSignalActiveBtn!.ActiveSelf);
-    }
 }

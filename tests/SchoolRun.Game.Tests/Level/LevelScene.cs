@@ -183,7 +183,6 @@ internal sealed class LevelScene
     {
         var go = new GameObject(rt, "GameControl");
         Control = go.AddComponent<GameControl>();
-        go.AddComponent<DesktopControls>();
         var panel = Ui.gacmeControls!;
         Control.race = panel.AddChild("Race");
         Control.Brake = panel.AddChild("Brake");

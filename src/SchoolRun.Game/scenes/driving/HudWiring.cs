@@ -51,7 +51,15 @@ public static class HudWiring
         gc.Brake = hud.BrakePedal.GameObject;
         gc.tiltBrake = hud.TiltBrake.GameObject;
         gc.cutScene = intro;
-        managers.AddComponent<DesktopControls>();
+        var keys = managers.AddComponent<DesktopControls>();
+        keys.steerLeft = hud.SteerLeft.GameObject;
+        keys.steerRight = hud.SteerRight.GameObject;
+        keys.horn = hud.Horn.GameObject;
+        keys.radio = hud.Radio.GameObject;
+        keys.camera = hud.CameraButton.GameObject;
+        keys.signalLeft = hud.SignalLeft.GameObject;
+        keys.signalRight = hud.SignalRight.GameObject;
+        keys.hazard = hud.Hazard.GameObject;
 
         Hold(hud.RacePedal, gc.RaceButtonPressed, gc.RaceButtonReleased);
         Hold(hud.BrakePedal, gc.ReverseButtonPressed, gc.ReverseButtonReleased);
