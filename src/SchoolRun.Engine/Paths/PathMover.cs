@@ -6,7 +6,8 @@ namespace SchoolRun.Engine.Paths;
 /// Walks its object along a <see cref="WaypointPath"/> at <see cref="Speed"/> metres per second of game time. A start
 /// first walks straight from where the object stands to the path's first point (its last when
 /// <see cref="Reverse"/>), then along the path, facing the way it goes; it follows the path if the path moves.
-/// At the end it stops and raises <see cref="ReachedEnd"/>.
+/// At the end it stops and raises <see cref="ReachedEnd"/>; with <see cref="HoldAtEnd"/> it then keeps the object on
+/// the end of the path as the path moves, until it is started or stopped again.
 /// </summary>
 public sealed class PathMover : Component, IUpdatable
 {
@@ -19,11 +20,15 @@ public sealed class PathMover : Component, IUpdatable
     /// <summary>Turn the object (about the vertical only) to face its walking direction.</summary>
     public bool FaceDirection = true;
 
+    /// <summary>After arriving, ride along with the path's end (a passenger in a seat that is carried by a bus).</summary>
+    public bool HoldAtEnd;
+
     /// <summary>Raised once each time the mover arrives at the end of its path.</summary>
     public event Action<PathMover>? ReachedEnd;
 
-    private bool _approaching;
+    private bool _approaching, _holding;
     private float _along;
+    private Quaternion _heldTurn;
 
     public bool IsMoving { get; private set; }
 
@@ -31,7 +36,7 @@ public sealed class PathMover : Component, IUpdatable
     public void SetPath(WaypointPath path)
     {
         Path = path;
-        IsMoving = false;
+        IsMoving = _holding = false;
     }
 
     /// <summary>Starts (again) from the object's present position.</summary>
@@ -40,17 +45,24 @@ public sealed class PathMover : Component, IUpdatable
         if (Path is null || Path.IsDestroyed || Path.PointCount == 0) return;
         IsMoving = true;
         _approaching = true;
+        _holding = false;
     }
 
     /// <summary>Stops where it is.</summary>
-    public void Stop() => IsMoving = false;
+    public void Stop() => IsMoving = _holding = false;
 
     public void ChangeSpeed(float speed) => Speed = speed;
 
     void IUpdatable.Update()
     {
         var path = Path;
-        if (!IsMoving || path is null || path.IsDestroyed) return;
+        if (path is null || path.IsDestroyed) return;
+        if (_holding)
+        {
+            Transform.SetPositionAndRotation(path.Evaluate(_along), path.Transform.Rotation * _heldTurn);
+            return;
+        }
+        if (!IsMoving) return;
         float step = MathF.Max(Speed, 0f) * Time.DeltaTime;
         float length = path.LocalLength;
         float end = Reverse ? 0f : length;
@@ -81,6 +93,12 @@ public sealed class PathMover : Component, IUpdatable
         {
             IsMoving = false;
             ReachedEnd?.Invoke(this);
+            // Taken after the handlers, which may turn the object as it settles.
+            if (HoldAtEnd && !IsMoving)
+            {
+                _holding = true;
+                _heldTurn = Quaternion.Inverse(path.Transform.Rotation) * Transform.Rotation;
+            }
         }
     }
 

@@ -57,14 +57,14 @@ public sealed class BotDriver : Component, IUpdatable
     {
         runtime.Scenes.SceneLoaded += index =>
         {
-            if (index == GameScenes.Driving) new GameObject(runtime, "Bot").AddComponent<BotDriver>();
+            if (index is GameScenes.Driving or GameScenes.DrivingSchool) new GameObject(runtime, "Bot").AddComponent<BotDriver>();
         };
     }
 
     protected override void Start()
     {
         _hud = Controls.Find();
-        _gps = LevelManager.instance.gps;
+        _gps = VehicleManager.instance.gps;
     }
 
     void IUpdatable.Update()
@@ -74,11 +74,12 @@ public sealed class BotDriver : Component, IUpdatable
 
         var bus = VehicleManager.instance ? VehicleManager.instance.selectedVehicle : null;
         float dt = Time.DeltaTime;
-        if (!h.Panel.ActiveInHierarchy || bus is null || dt <= 0f)
+        if (!h.Panel.ActiveInHierarchy || bus is null || dt <= 0f || bus.GetComponent<Engine.Physics.Rigidbody>()!.IsFrozen)
         {
-            // Parked, boarding or paused: nothing to hold, and no stale standstill to count.
+            // Parked, boarding, held at a station or paused: nothing to hold, and no stale standstill to count.
+            ReleaseAll(h);
             _speed.Reset();
-            _stuckTimer = 0f;
+            _stuckTimer = _backUpTimer = 0f;
             return;
         }
         if (_gps!.Corners.Length < 2 && _backUpTimer <= 0f)

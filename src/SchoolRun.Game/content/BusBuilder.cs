@@ -134,18 +134,7 @@ public static class BusBuilder
             volume.Size = new Vector3(0.5f, 1.2f, 0.5f);
             volume.Center = new Vector3(0, 0.6f + SitDrop, 0);
 
-            var path = seatPaths.AddChild($"Seat path {i}");
-            path.AddComponent<WaypointPath>();
-            Vector3[] points =
-            [
-                outside,
-                new(w / 2f - 0.2f, FloorHeight - 0.4f, doorZ),
-                new(w / 2f - 0.8f, FloorHeight, doorZ),
-                new(0f, FloorHeight, doorZ - 0.7f),
-                new(0f, FloorHeight, s.Z),
-                s,
-            ];
-            for (int k = 0; k < points.Length; k++) path.AddChild($"Point {k}").Transform.LocalPosition = points[k];
+            Path(seatPaths, $"Seat path {i}", SeatPathPoints(design, [outside], s));
         }
         var taken = root.AddChild("Seat paths taken");
         var passengers = root.AddChild("Passengers");
@@ -212,6 +201,33 @@ public static class BusBuilder
         var audio = root.AddChild("Audio");
         return new BusRig(root, design, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
             steering, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
+    }
+
+    /// <summary>
+    /// The way from the kerb to a seat, in the bus's local space: <paramref name="kerb"/> (one or more points
+    /// outside), up the step through the door, along the aisle to the seat's row, and into the seat.
+    /// </summary>
+    public static Vector3[] SeatPathPoints(BusDesign design, ReadOnlySpan<Vector3> kerb, Vector3 seat)
+    {
+        float w = design.Width, doorZ = DoorZ(design);
+        return
+        [
+            .. kerb,
+            new(w / 2f - 0.2f, FloorHeight - 0.4f, doorZ),
+            new(w / 2f - 0.8f, FloorHeight, doorZ),
+            new(0f, FloorHeight, doorZ - 0.7f),
+            new(0f, FloorHeight, seat.Z),
+            seat,
+        ];
+    }
+
+    /// <summary>A path object under <paramref name="parent"/> whose waypoints are its children at <paramref name="points"/>.</summary>
+    public static WaypointPath Path(GameObject parent, string name, Vector3[] points)
+    {
+        var go = parent.AddChild(name);
+        var path = go.AddComponent<WaypointPath>();
+        for (int k = 0; k < points.Length; k++) go.AddChild($"Point {k}").Transform.LocalPosition = points[k];
+        return path;
     }
 
     private static void Lamp(GameObject parent, string name, Vector3 at, Mesh mesh, Color glow)

@@ -51,15 +51,23 @@ public static class ChildBuilder
     {
         var child = Model(runtime, rng, parent, name);
         child.Tag = WaitingTag;
+        Walker(child);
+        child.AddComponent<NavAgent>();
+        child.AddComponent<PassengerDropMovement>();
+        return child;
+    }
+
+    /// <summary>What lets a child walk paths and touch volumes: a trigger footprint on a kinematic body of its own and a path mover.</summary>
+    public static PathMover Walker(GameObject child)
+    {
         child.AddComponent<Rigidbody>().IsKinematic = true;
         var footprint = child.AddComponent<SphereCollider>();
         footprint.Radius = Radius;
         footprint.Center = new Vector3(0f, Radius, 0f);
         footprint.IsTrigger = true;
-        child.AddComponent<PathMover>().Speed = PathSpeed;
-        child.AddComponent<NavAgent>();
-        child.AddComponent<PassengerDropMovement>();
-        return child;
+        var mover = child.AddComponent<PathMover>();
+        mover.Speed = PathSpeed;
+        return mover;
     }
 
     /// <summary>A child model with its animator and nothing else (for walkers and scenery).</summary>

@@ -27,8 +27,8 @@ public static class StopBuilder
     // Child order of a stop; the marker's pieces are the marker's children 0, 1, 2.
     public const int ShelterIndex = 0, MarkerIndex = 1, ParkingIndex = 2, PassengersIndex = 3, MapPointIndex = 4, DispersalIndex = 5;
 
-    // Where children wait: on the pavement, beside the front half of a parked bus where the door is.
-    private const float WaitingX = TownLayout.KerbOffset + 1.75f - TownLayout.LaneOffset;
+    /// <summary>Where children wait: on the pavement, beside the front half of a parked bus where the door is.</summary>
+    public const float WaitingX = TownLayout.KerbOffset + 1.75f - TownLayout.LaneOffset;
 
     private static readonly Color MarkerRed = Color.Hex("#E53935");
     private static readonly Color Pole = Color.Hex("#8A9097");

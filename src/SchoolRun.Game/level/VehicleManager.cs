@@ -24,6 +24,8 @@ public sealed class VehicleManager : Component
     public CutscenePlayer? cutScene;
     public GPSSystem? gps;
     public MinimapCam? miniMapCam;
+    /// <summary>Where the bus starts in a scene without levels; otherwise the level's start position.</summary>
+    public Transform? busStart;
 
     protected override void Awake()
     {
@@ -42,7 +44,7 @@ public sealed class VehicleManager : Component
         // Game time: the freeze lands 1 second after the objective dialog is closed.
         Invoke(nameof(InActiveVehicle), 1f);
         CheckSounds();
-        var start = LevelManager.instance.currentLevelInfo.busStartPosition!.Transform;
+        var start = busStart ?? LevelManager.instance.currentLevelInfo.busStartPosition!.Transform;
         bus.Transform.Position = start.Position;
         bus.Transform.Rotation = start.Rotation;
         gps!.Player = bus;

@@ -8,7 +8,7 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// One bus of the vehicle container: the built model with its vehicle physics, engine sound, driving inputs,
-/// <see cref="VehicleInfo"/>, stop handling, arrow and instruments. Buses start inactive; the vehicle manager
+/// <see cref="VehicleInfo"/>, stop handling, station handling, arrow and instruments. Buses start inactive; the vehicle manager
 /// activates the player's.
 /// </summary>
 public static class BusAssembly
@@ -85,6 +85,7 @@ public static class BusAssembly
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
         speedo.needleSprite = hud.SpeedNeedle;
         speedo.sppedText = hud.SpeedReadout;
+        BusHandlerBuilder.Equip(rig, speedo);
 
         bus.SetActive(false);
         return bus;

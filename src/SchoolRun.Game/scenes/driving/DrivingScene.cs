@@ -8,16 +8,28 @@ using SchoolRun.Game.Content;
 
 namespace SchoolRun.Game;
 
+/// <summary>What a course is built from: the scene's town, HUD and route line.</summary>
+public sealed record DrivingStage(Runtime Runtime, GameContent Content, Town Town, DrivingHud Hud, GPSSystem Gps);
+
+/// <summary>
+/// What the bus is driven through: built before the buses. <paramref name="BusStart"/> places the bus when the
+/// course has no level manager; the intro circles <paramref name="IntroStart"/> and looks towards <paramref name="IntroGoal"/>.
+/// </summary>
+public sealed record DrivingCourse(Transform IntroStart, Vector3 IntroGoal, Transform? BusStart = null);
+
 /// <summary>
 /// Builds the driving scene (build index <see cref="GameScenes.Driving"/>): the town, every level description, every bus of the garage, the
 /// camera rig, the route, the HUD and the scene's managers, wired as the components expect. Objects are created
-/// in the order their components must start: the level manager before the vehicle manager.
+/// in the order their components must start: the level manager before the vehicle manager. Other scenes drive
+/// the same stage through a course of their own.
 /// </summary>
 public static class DrivingScene
 {
     public const int MinimapSize = 256;
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime) => Build(runtime, Levels);
+
+    public static void Build(Runtime runtime, Func<DrivingStage, DrivingCourse> buildCourse)
     {
         var content = GameContent.Shared;
         new GameObject(runtime, "Constants").AddComponent<Constants>();
@@ -33,8 +45,7 @@ public static class DrivingScene
         var hud = DrivingHud.Build(runtime, minimapTexture);
         var gps = BuildRoute(runtime);
 
-        var levels = LevelAssembly.Build(runtime, content, town, hud);
-        levels.GetComponent<LevelManager>()!.gps = gps;
+        var course = buildCourse(new DrivingStage(runtime, content, town, hud, gps));
 
         var wheel = hud.SteeringWheel.AddComponent<SteeringWheel>();
         wheel.UI_Element = hud.SteeringWheelImage;
@@ -46,12 +57,32 @@ public static class DrivingScene
         new GameObject(runtime, "CameraController").AddComponent<CameraController>().smooth = smooth;
         var minimap = BuildMinimapCamera(runtime, minimapTexture);
 
-        var intro = IntroCutscene.Build(runtime, content, town, mainCamera.Transform, vehicles);
+        var intro = IntroCutscene.Build(runtime, course.IntroStart, course.IntroGoal, mainCamera.Transform, vehicles);
+        vehicleManager.busStart = course.BusStart;
         vehicleManager.cutScene = intro;
         vehicleManager.gps = gps;
         vehicleManager.miniMapCam = minimap;
 
         HudWiring.Wire(runtime, hud, intro);
+    }
+
+    // Every career level and the free mode; the level manager picks one and places its stops.
+    private static DrivingCourse Levels(DrivingStage stage)
+    {
+        var levels = LevelAssembly.Build(stage.Runtime, stage.Content, stage.Town, stage.Hud);
+        levels.GetComponent<LevelManager>()!.gps = stage.Gps;
+        var entry = LevelToPlay(stage.Runtime, stage.Content);
+        var start = stage.Town.SchoolStarts[entry.School].Transform;
+        var firstStop = stage.Town.StopSites.TryGetValue(entry.Positions[0], out var site) ? site.Transform.Position : start.TransformPoint(new Vector3(0f, 0f, 60f));
+        return new DrivingCourse(start, firstStop);
+    }
+
+    // The level manager makes the same choice when it starts.
+    private static LevelEntry LevelToPlay(Runtime runtime, GameContent content)
+    {
+        if (Constants.selectedMode != "career") return content.Levels.FreeMode;
+        int n = runtime.Prefs.LevelNo(runtime.Log);
+        return content.Levels.Career[n - 1];
     }
 
     private static void SetLighting(Runtime runtime)

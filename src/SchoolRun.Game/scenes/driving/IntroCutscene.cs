@@ -13,11 +13,8 @@ public static class IntroCutscene
 {
     public const float Length = 6f;
 
-    public static CutscenePlayer Build(Runtime runtime, GameContent content, Town town, Transform camera, GameObject vehicleManager)
+    public static CutscenePlayer Build(Runtime runtime, Transform start, Vector3 firstStop, Transform camera, GameObject vehicleManager)
     {
-        var entry = LevelToPlay(runtime, content);
-        var start = town.SchoolStarts[entry.School].Transform;
-        var firstStop = town.StopSites.TryGetValue(entry.Positions[0], out var site) ? site.Transform.Position : start.TransformPoint(new Vector3(0f, 0f, 60f));
         var bus = start.Position + Vector3.UnitY * 1.5f;
         Vector3 Around(float degrees, float distance, float height) =>
             start.Position + Vector3.Transform(new Vector3(0f, height, distance), start.Rotation * Rotations.Yaw(degrees));
@@ -37,13 +34,5 @@ public static class IntroCutscene
         player.EndTarget = vehicleManager;
         player.EndOperation = nameof(VehicleManager.ActiveVehicle);
         return player;
-    }
-
-    // The level manager makes the same choice when it starts.
-    private static LevelEntry LevelToPlay(Runtime runtime, GameContent content)
-    {
-        if (Constants.selectedMode != "career") return content.Levels.FreeMode;
-        int n = runtime.Prefs.LevelNo(runtime.Log);
-        return content.Levels.Career[n - 1];
     }
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Physics;
+using SchoolRun.Engine.Rendering;
+
+namespace SchoolRun.Game.Content;
+
+/// <summary>
+/// Gives a built bus its side of the scripted stations, a <see cref="BusHandler"/>: the door becomes its gate (two
+/// leaves that swing out on a flat-nosed bus, one door that slides on the others), a stop arm on the driver's side,
+/// one path per seat from the kerb into the bus, a drop-out volume at the kerb end of each, and a dashboard whose
+/// needles copy the instruments' reference needles.
+/// </summary>
+public static class BusHandlerBuilder
+{
+    /// <summary>The kerb ends of the paths: in a row along the bus this far out from its side, this far apart.</summary>
+    public const float KerbOut = 2f, KerbSpacing = 0.8f;
+
+    private static readonly Color StopRed = Color.Hex("#D32F2F"), Rim = Color.Hex("#FAFAFA"), Metal = Color.Hex("#9E9E9E");
+    private static readonly Color DialFace = Color.Hex("#101418"), NeedleColor = Color.Hex("#FF5722");
+
+    public static BusHandler Equip(BusRig rig, SpeedoMeterWorking instruments)
+    {
+        var design = rig.Design;
+        var bus = rig.Root;
+        var handler = bus.AddComponent<BusHandler>();
+        handler.DualDoor = design.Nose == BusNose.Flat;
+        BuildGate(rig, handler);
+        BuildPole(rig, handler);
+        BuildPaths(rig, handler);
+        BuildDashboard(rig, handler);
+        instruments.rpmNeedle = handler.RPM_Ref!.GameObject;
+        instruments.speedNeedle = handler.KPH_Ref!.GameObject;
+        return handler;
+    }
+
+    // The panels stay where the door's own animation slides them (the stops of a career level); the gate moves
+    // the objects they hang from.
+    private static void BuildGate(BusRig rig, BusHandler handler)
+    {
+        var door = rig.Door;
+        if (!handler.DualDoor)
+        {
+            var gate = door.AddChild("Gate");
+            foreach (var panel in rig.DoorPanels) panel.Transform.SetParent(gate.Transform, false);
+            handler.Gate = gate;
+            return;
+        }
+        // Each leaf turns about a hinge at its outer edge: gate 1 at the front, gate 2 at the back.
+        float edge = 0f;
+        foreach (var panel in rig.DoorPanels) edge = MathF.Max(edge, MathF.Abs(panel.Transform.LocalPosition.Z) + PanelHalfWidth);
+        handler.Gate = Hinge(door, "Gate", edge, rig.DoorPanels[0]);
+        handler.Gate2 = Hinge(door, "Gate2", -edge, rig.DoorPanels[1]);
+    }
+
+    private const float PanelHalfWidth = 0.275f;
+
+    private static GameObject Hinge(GameObject door, string name, float z, GameObject panel)
+    {
+        var hinge = door.AddChild(name);
+        hinge.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var leaf = hinge.AddChild("Leaf");
+        leaf.Transform.LocalPosition = new Vector3(0f, 0f, -z);
+        panel.Transform.SetParent(leaf.Transform, false);
+        return hinge;
+    }
+
+    // Folded back along the left side; a quarter turn swings the arm and its sign out across the road.
+    private static void BuildPole(BusRig rig, BusHandler handler)
+    {
+        var design = rig.Design;
+        var pole = rig.Root.AddChild("Stop pole");
+        pole.Transform.LocalPosition = new Vector3(-design.Width / 2f - 0.06f, 1.5f, BusBuilder.DoorZ(design) - 0.4f);
+        pole.AddComponent<MeshRenderer>().Mesh = ArmMesh;
+        var sign = pole.AddChild("Stop sign");
+        sign.Transform.LocalPosition = new Vector3(0f, 0f, -0.75f);
+        sign.AddComponent<MeshRenderer>().Mesh = SignMesh;
+        handler.Pole = pole;
+        handler.StopSign = sign;
+    }
+
+    private static readonly Mesh ArmMesh = new MeshBuilder()
+        .Box(new Vector3(0.06f, 0.06f, 0.55f), Metal, Placement.At(0f, 0f, -0.27f))
+        .ToMesh("stop arm");
+
+    private static readonly Mesh SignMesh = new MeshBuilder()
+        .Cylinder(0.28f, 0.03f, Rim, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
+        .Cylinder(0.25f, 0.05f, StopRed, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
+        .Box(new Vector3(0.06f, 0.05f, 0.32f), Rim, Placement.Identity)
+        .ToMesh("stop sign");
+
+    // Path i runs from its own spot on the kerb straight in to the bus's side, along it to the door and on to
+    // seat i; walked backwards it ends on that spot, where its drop-out volume waits.
+    private static void BuildPaths(BusRig rig, BusHandler handler)
+    {
+        var design = rig.Design;
+        float side = design.Width / 2f, doorZ = BusBuilder.DoorZ(design);
+        var seats = BusBuilder.SeatPositions(design);
+        var paths = rig.Root.AddChild("Station paths");
+        var volumes = rig.Root.AddChild("Drop-out volumes");
+        var handed = new Engine.Paths.WaypointPath[seats.Count];
+        for (int i = 0; i < seats.Count; i++)
+        {
+            float z = doorZ + KerbSpacing - i * KerbSpacing;
+            var kerb = new Vector3(side + KerbOut, 0f, z);
+            handed[i] = BusBuilder.Path(paths, $"Station path {i}", BusBuilder.SeatPathPoints(design, [kerb, new(side + 0.4f, 0f, z)], seats[i]));
+
+            var volume = volumes.AddChild($"Drop-out {i}");
+            volume.Transform.LocalPosition = kerb;
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.5f, 1.5f, 0.5f);
+            box.Center = new Vector3(0f, 0.75f, 0f);
+            volume.AddComponent<DropOutTrigger>();
+        }
+        volumes.SetActive(false);
+        handler.Paths = handed;
+        handler.DropOutTriggers = volumes;
+    }
+
+    // Two small dials behind the steering wheel, facing the driver.
+    private static void BuildDashboard(BusRig rig, BusHandler handler)
+    {
+        var wheel = rig.SteeringWheel.Transform.LocalPosition;
+        var dash = rig.Root.AddChild("Dashboard");
+        dash.Transform.LocalPosition = wheel + new Vector3(0f, 0.2f, 0.3f);
+        (handler.RPM_Needle, handler.RPM_Ref) = Dial(dash, "Rev counter", -0.13f);
+        (handler.KPH_Needle, handler.KPH_Ref) = Dial(dash, "Speedometer", 0.13f);
+    }
+
+    private static (Transform Needle, Transform Reference) Dial(GameObject dash, string name, float x)
+    {
+        var dial = dash.AddChild(name);
+        dial.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        dial.AddComponent<MeshRenderer>().Mesh = DialMesh;
+        var needle = dial.AddChild("Needle");
+        needle.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
+        var r = needle.AddComponent<MeshRenderer>();
+        r.Mesh = NeedleMesh;
+        r.SetLit(true, NeedleColor);
+        // Turned by the instruments; the needle copies it every physics step.
+        var reference = dial.AddChild("Reference");
+        return (needle.Transform, reference.Transform);
+    }
+
+    private static readonly Mesh DialMesh = new MeshBuilder()
+        .Cylinder(0.1f, 0.03f, DialFace, Placement.Identity.Turned(new Vector3(90f, 0f, 0f)), sides: 14)
+        .ToMesh("dashboard dial");
+
+    private static readonly Mesh NeedleMesh = new MeshBuilder()
+        .Box(new Vector3(0.012f, 0.085f, 0.01f), NeedleColor, Placement.At(0f, 0.04f, 0f))
+        .ToMesh("dashboard needle");
+}

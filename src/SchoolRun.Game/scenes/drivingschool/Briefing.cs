@@ -1,0 +1,104 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Engine.UI;
+using static SchoolRun.Game.HudStyle;
+
+namespace SchoolRun.Game;
+
+/// <summary>
+/// The briefing panel every briefing station fades in: a picture and three lines below the middle of the screen,
+/// transparent until a station shows them. The pictures are drawn once: a HUD icon on a dark tile, or a stop sign.
+/// </summary>
+public sealed class Briefing
+{
+    private const int PictureSize = 128;
+
+    private readonly Image _picture;
+    private readonly Text[] _lines;
+
+    private Briefing(Image picture, Text[] lines)
+    {
+        _picture = picture;
+        _lines = lines;
+    }
+
+    public GameObject Panel => _picture.GameObject.Transform.Parent!.GameObject;
+
+    /// <summary>Built on the HUD's canvas beneath its dialogs, so a dialog or the pause menu covers it.</summary>
+    public static Briefing Build(DrivingHud hud)
+    {
+        var panel = Node(hud.Canvas, "Briefing", Center, new Vector2(0f, 170f), new Vector2(1160f, 300f));
+        panel.Transform.SiblingIndex = hud.ObjectiveDialog.Transform.SiblingIndex;
+        var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(260f, 260f)).AddComponent<Image>();
+        picture.Color = Color.White.WithAlpha(0f);
+        picture.RaycastTarget = false;
+        var lines = new Text[3];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Label(Node(panel, $"Line {i + 1}", Left, new Vector2(300f, (i - 1) * 90f), new Vector2(860f, 80f)), "Text", "", 44f,
+                Color.White.WithAlpha(0f), TextAlign.Left, TextEffect.Outline);
+            lines[i].EffectDistance = 3f;
+        }
+        return new Briefing(picture, lines);
+    }
+
+    /// <summary>Makes <paramref name="station"/> show <paramref name="picture"/> and <paramref name="lines"/> here.</summary>
+    public void Give(PickDropTrigger station, string picture, IReadOnlyList<string> lines)
+    {
+        station.ImageContainer = _picture;
+        (station.Info1Container, station.Info2Container, station.Info3Container) = (_lines[0], _lines[1], _lines[2]);
+        (station.Info1Text, station.Info2Text, station.Info3Text) = (lines[0], lines[1], lines[2]);
+        station.InfoSprite = Picture(picture);
+    }
+
+    private static readonly Dictionary<string, PixelTexture> Pictures = new();
+
+    private static PixelTexture Picture(string name)
+    {
+        if (Pictures.TryGetValue(name, out var cached)) return cached;
+        var tex = new PixelTexture(PictureSize, PictureSize);
+        var icon = name switch { "pedals" => Icons.Pedal, "wheel" => Icons.SteeringWheel, _ => null };
+        for (int y = 0; y < PictureSize; y++)
+            for (int x = 0; x < PictureSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / PictureSize * 2f - 1f, (y + 0.5f) / PictureSize * 2f - 1f);
+                tex.SetPixel(x, y, icon is null ? StopSign(p) : OnTile(p, icon.Pixels[y * icon.Height / PictureSize * icon.Width + x * icon.Width / PictureSize]));
+            }
+        tex.Apply();
+        Pictures[name] = tex;
+        return tex;
+    }
+
+    private static readonly Color Tile = Color.Hex("#16202C"), SignRed = Color.Hex("#D32F2F");
+
+    // The white icon over a dark rounded tile.
+    private static Color OnTile(Vector2 p, Color icon)
+    {
+        float corner = RoundedSquare(p, 0.92f, 0.25f);
+        var c = Mix(Tile, Color.White, icon.A);
+        return c.WithAlpha(Math.Clamp(0.5f - corner * PictureSize / 2f, 0f, 1f));
+    }
+
+    // A red octagon with a white rim and a white bar.
+    private static Color StopSign(Vector2 p)
+    {
+        float oct = Octagon(p, 0.95f);
+        var c = oct > -0.07f ? Color.White : MathF.Abs(p.Y) < 0.12f && MathF.Abs(p.X) < 0.55f ? Color.White : SignRed;
+        return c.WithAlpha(Math.Clamp(0.5f - oct * PictureSize / 2f, 0f, 1f));
+    }
+
+    private static float Octagon(Vector2 p, float r)
+    {
+        var a = Vector2.Abs(p);
+        return MathF.Max(MathF.Max(a.X, a.Y), (a.X + a.Y) * 0.7071f) - r;
+    }
+
+    private static float RoundedSquare(Vector2 p, float half, float radius)
+    {
+        var q = Vector2.Abs(p) - new Vector2(half - radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
+}
