@@ -15,7 +15,8 @@ public sealed class BotRun
     /// <param name="level">Stored as "levelno" and "unlocklevelno", as the level selection would.</param>
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1)
+    /// <param name="scene">The driving scene, or the driving school route.</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving)
     {
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
@@ -26,7 +27,7 @@ public sealed class BotRun
         GameScenes.Register(rt);
         BotDriver.Enable(rt);
         Watch = rt.AddSystem(new OutcomeWatch(drops));
-        rt.Scenes.LoadNow(GameScenes.Driving);
+        rt.Scenes.LoadNow(scene);
     }
 
     public Runtime Runtime => Host.Runtime;

@@ -99,4 +99,28 @@ public class PathMoverTests
         Assert.True(nearest < 0.01f);
         Assert.Equal(_path.GetPoint(2), _path.Evaluate(100f));
     }
+
+    [Fact]
+    public void Holding_at_the_end_it_rides_and_turns_with_the_path_until_stopped()
+    {
+        _mover.SetPath(_path);
+        _mover.Speed = 4f;
+        _mover.HoldAtEnd = true;
+        _mover.StartMove();
+        Frames(3f, Vector3.Zero);
+        Assert.Equal(1, _ends);
+        var facing = Quaternion.Inverse(_bus.Transform.Rotation) * _child.Transform.Rotation;
+
+        Frames(1f, new Vector3(3f, 0, 0));
+        _bus.Transform.Rotation = Rotations.Yaw(30);
+        _host.Step();
+        Assert.True(Vector3.Distance(_bus.Transform.TransformPoint(new Vector3(4, 0, 4)), _child.Transform.Position) < 1e-3f);
+        Assert.True(Quaternion.Dot(facing, Quaternion.Inverse(_bus.Transform.Rotation) * _child.Transform.Rotation) > 0.9999f);
+
+        _mover.Stop();
+        var left = _child.Transform.Position;
+        Frames(1f, new Vector3(3f, 0, 0));
+        Assert.Equal(left, _child.Transform.Position);
+        Assert.Equal(1, _ends);
+    }
 }

@@ -1,0 +1,61 @@
+using SchoolRun.Engine;
+using SchoolRun.Engine.Physics;
+using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
+
+namespace SchoolRun.Game.Tests.Scene;
+
+public class DrivingSchoolTests
+{
+    // The whole route with the player's controls: briefing, pick-up, drop across the river, briefing, parking.
+    [Fact]
+    public void TheBotDrivesTheRouteStationByStationToItsEndDialog()
+    {
+        var run = new BotRun("career", level: 4, scene: GameScenes.DrivingSchool);
+        Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
+
+        var route = DrivingSchoolRoute.instance;
+        var stations = route.stations;
+        Assert.Equal([PickDropTrigger.Type.info, PickDropTrigger.Type.Pick, PickDropTrigger.Type.Drop, PickDropTrigger.Type.info, PickDropTrigger.Type.SimplePark],
+            stations.Select(s => s.TriggerType));
+        Assert.All(stations, s => Assert.False(s.GetComponent<BoxCollider>()!.Enabled));
+        Assert.Same(stations[^1].GameObject, route.gps!.Target);
+
+        var bus = VehicleManager.instance.selectedVehicle!;
+        var handler = bus.GetComponent<BusHandler>()!;
+        Assert.True(handler.AllDroped);
+        Assert.Empty(handler.PickedPassenger);
+        Assert.True(bus.GetComponent<Rigidbody>()!.IsFrozen);
+        Assert.True(System.Numerics.Vector3.Distance(stations[^1].ParkPos!.Position, bus.Transform.Position) < 0.01f);
+        // Everybody got out at the drop and stayed there, standing.
+        var drop = stations[2].ParkPos!.Position;
+        foreach (var p in stations[1].Passenger)
+        {
+            Assert.InRange(System.Numerics.Vector3.Distance(p.Transform.Position, drop), 0f, 8f);
+            Assert.True(p.GetComponent<Animator>()!.GetBool("Idle"));
+            Assert.False(p.GetComponent<Animator>()!.GetBool("Walk"));
+        }
+
+        // The route's own dialog, typing its message; the career is left as it was.
+        var dialog = UIManager.instance.levelCompleteDialoge!;
+        Assert.Equal("RouteComplete", dialog.Name);
+        run.Host.StepSeconds(5f);
+        Assert.Equal(DrivingSchoolRoute.EndMessage, dialog.GetComponentsInChildren<Text>().Single(t => t.Name == "Text" && t.Transform.Parent!.Name == "Body").Value);
+        Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
+        Assert.DoesNotContain(run.Runtime.Log.Recent, l => l.Contains("Error"));
+    }
+
+    [Theory]
+    [InlineData("""{ "start": "Nowhere School", "stations": [ { "kind": "park", "site": "Honey Lane" } ] }""", "no school")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ { "kind": "park", "site": "Moon Base" } ] }""", "no stop or school named 'Moon Base'")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ { "kind": "pick", "site": "Honey Lane", "passengers": 2 }, { "kind": "park", "site": "Oak Street" } ] }""", "followed by its drop")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ { "kind": "pick", "site": "Honey Lane", "passengers": 9 }, { "kind": "drop", "site": "Oak Street" }, { "kind": "park", "site": "Library" } ] }""", "1 to 5 passengers")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ { "kind": "info", "site": "Honey Lane", "picture": "pedals", "lines": ["a", "b"] }, { "kind": "park", "site": "Oak Street" } ] }""", "three lines")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ { "kind": "drop", "site": "Honey Lane" } ] }""", "ends with its one parking station")]
+    [InlineData("""{ "start": "Northfield School", "stations": [ ] }""", "no stations")]
+    public void ARouteTableThatBreaksARuleSaysWhich(string json, string reason)
+    {
+        var e = Assert.Throws<DrivingSchoolTableException>(() => DrivingSchoolTable.Parse(json, TownMap.Load()));
+        Assert.Contains(reason, e.Message);
+    }
+}
