@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Services;
+using SchoolRun.Game;
 
 namespace SchoolRun.Desktop;
 
@@ -60,6 +62,8 @@ internal static class FrameLoop
             statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
             statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
+            var memory = MemoryFigures.Read();
+            statsOut.WriteLine($"memory: {MemoryInfo.Megabytes(memory.AvailableBytes)} MB available of {MemoryInfo.Megabytes(memory.TotalBytes)} MB");
         }
         return ok ? 0 : 1;
     }

@@ -26,6 +26,7 @@ internal static class Program
         using var logFile = GameLog.Attach(runtime.Log, options);
         using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
+        PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
         // Until the menus exist the command line makes the choices they would.

@@ -27,7 +27,7 @@ public sealed class BotOptionsTests : IDisposable
     [Fact]
     public void The_bot_finishes_free_mode_drops_and_the_program_exits_0()
     {
-        var run = Run("--headless --bot --mode free --drops 1 --frames 60000");
+        var run = Run("--headless --bot --scene 5 --mode free --drops 1 --frames 60000");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Equal(700, Stored("cash"));
     }

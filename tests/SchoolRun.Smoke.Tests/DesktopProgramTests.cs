@@ -14,7 +14,7 @@ public sealed class DesktopProgramTests : IDisposable
     public unsafe void The_window_draws_the_town_and_writes_the_screenshot()
     {
         var shot = Path.Combine(_dir, "shots", "town.png");
-        var run = ProgramRun.Run(Quiet("--frames", "120", "--screenshot", shot), virtualDisplay: true);
+        var run = ProgramRun.Run(Quiet("--scene", "5", "--frames", "120", "--screenshot", shot), virtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");

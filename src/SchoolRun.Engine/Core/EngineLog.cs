@@ -9,6 +9,8 @@ public sealed class EngineLog
     private const int RecentCapacity = 512;
     private readonly Queue<string> _recent = new();
     private readonly List<TextWriter> _writers = new();
+    // The analytics service answers on a thread of its own and may write a line from there.
+    private readonly Lock _gate = new();
 
     /// <summary>Prefix each written line with the time of day.</summary>
     public bool Timestamps { get; set; }
@@ -21,6 +23,11 @@ public sealed class EngineLog
     public void AddWriter(TextWriter writer) => _writers.Add(writer);
 
     public void Info(string line)
+    {
+        lock (_gate) Write(line);
+    }
+
+    private void Write(string line)
     {
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(line);

@@ -52,9 +52,10 @@ public sealed class BotDriver : Component, IUpdatable
     private Vector3 _progressFrom, _stuckAt;
     private int _backUps;
 
-    /// <summary>From now on every load of the driving scene gets a bot.</summary>
+    /// <summary>From now on every load of the driving scene gets a bot, and adverts and the review dialog are answered.</summary>
     public static void Enable(Runtime runtime)
     {
+        runtime.AddSystem(new AdWatcher());
         runtime.Scenes.SceneLoaded += index =>
         {
             if (index is GameScenes.Driving or GameScenes.DrivingSchool) new GameObject(runtime, "Bot").AddComponent<BotDriver>();

@@ -1,8 +1,13 @@
+using System.Collections;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Services;
 
 namespace SchoolRun.Game;
 
-/// <summary>Asks the store for an in-app review. There is no store on the desktop, so requests only trace.</summary>
+/// <summary>
+/// Asks the platform's review service to let the player rate the game in place. The service alone decides
+/// whether a dialog appears; every failure ends the attempt silently.
+/// </summary>
 public sealed class InAppReviewManager : Component
 {
     public const string TemplateName = "InAppReviewManager";
@@ -12,26 +17,25 @@ public sealed class InAppReviewManager : Component
     /// <summary>Master switch: when false, review requests do nothing.</summary>
     public bool isEnable;
 
-    /// <summary>Review requests made so far.</summary>
-    public int RequestCount { get; private set; }
-
     public static InAppReviewManager instance
     {
         get
         {
             if (Singleton.IsLive(Instance, Runtime.Current)) return Instance!;
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to create the review manager in.");
-            GameObject go;
-            if (runtime.Templates.Has(TemplateName)) go = runtime.Templates.Instantiate(TemplateName);
-            else
-            {
-                go = new GameObject(runtime, TemplateName);
-                go.AddComponent<InAppReviewManager>();
-            }
+            var go = runtime.Templates.Instantiate(TemplateName);
             runtime.Log.Info("instance created********");
             runtime.DontDestroyOnLoad(go);
             return Instance ?? go.GetComponent<InAppReviewManager>()!;
         }
+    }
+
+    /// <summary>The stored template: the manager, switched on as this game ships.</summary>
+    public static GameObject Build(Runtime runtime)
+    {
+        var go = new GameObject(runtime, TemplateName);
+        go.AddComponent<InAppReviewManager>().isEnable = true;
+        return go;
     }
 
     protected override void Awake()
@@ -43,7 +47,15 @@ public sealed class InAppReviewManager : Component
     public void InAppReview()
     {
         if (!isEnable) return;
-        RequestCount++;
-        Log.Info("InAppReviewManager: review requested");
+        StartCoroutine(RequestAndLaunch());
+    }
+
+    private IEnumerator RequestAndLaunch()
+    {
+        var service = ReviewService.Of(Runtime);
+        var request = service.RequestReviewFlow();
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.Error != ReviewErrorCode.NoError) yield break;
+        service.LaunchReviewFlow(request.Result!);
     }
 }

@@ -35,12 +35,12 @@ public class CommandsTests
         s.Vehicles.VehiclePauseSound(false);
         s.Control.PauseButtonClicked();
         Assert.True(s.Ui.pauseDialoge!.ActiveSelf);
-        Assert.Equal(1, s.LogCount("AdsManager: Show_mRecBanner"));
-        Assert.Equal(1, s.LogCount("AdsManager: ShowInterstitial"));
+        Assert.Equal(1, s.LogCount("Show_mRecBanner"));
+        Assert.Equal(1, s.LogCount("ShowInterstitial"));
 
         s.Control.ResumeButtonClicked();
         Assert.False(s.Ui.pauseDialoge.ActiveSelf);
-        Assert.Equal(1, s.LogCount("AdsManager: Hide_mRecBanner"));
+        Assert.Equal(1, s.LogCount("Hide_mRecBanner"));
         Assert.True(s.Bus.GetComponent<VehicleEngineAudio>()!.Enabled);
     }
 
@@ -58,7 +58,7 @@ public class CommandsTests
         Back();
         Assert.True(s.Ui.pauseDialoge!.ActiveSelf);
         Back();                                           // already paused: nothing more
-        Assert.Equal(1, s.LogCount("AdsManager: Show_mRecBanner"));
+        Assert.Equal(1, s.LogCount("Show_mRecBanner"));
 
         // Behind the loading screen a pause would carry game time 0 and silence into the next scene.
         s.Control.ResumeButtonClicked();
@@ -110,15 +110,15 @@ public class CommandsTests
         s.Control.PauseButtonClicked();
         s.Control.RestartButtonClicked();
         Assert.True(s.Ui.loadingSplash!.ActiveSelf);
-        Assert.Equal(2, s.LogCount("AdsManager: Show_mRecBanner"));
+        Assert.Equal(2, s.LogCount("Show_mRecBanner"));
 
         s.Host.StepSeconds(3.9f);
         Assert.Same(before, s.Level);
-        Assert.Equal(0, s.LogCount("AdsManager: Hide_mRecBanner"));
+        Assert.Equal(0, s.LogCount("Hide_mRecBanner"));
         s.Host.StepSeconds(0.2f);
         Assert.NotSame(before, s.Level);
         Assert.Equal((LevelScene.DrivingScene, 3), (s.Runtime.Scenes.ActiveSceneIndex, s.Level.CurrentLevelNumber));
-        Assert.Equal(1, s.Runtime.Log.Recent.Count(l => l == "AdsManager: Hide_mRecBanner"));
+        Assert.Equal(1, s.Runtime.Log.Recent.Count(l => l == "Hide_mRecBanner"));
     }
 
     [Fact]

@@ -139,8 +139,9 @@ internal sealed class LevelScene
 
     private static void BuildServices(Runtime rt)
     {
-        new GameObject(rt, "Ads").AddComponent<AdsManager>();
-        new GameObject(rt, "Analytics").AddComponent<AnalyticsManager>().analyticsInitialized = true;
+        rt.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);
+        rt.Templates.Instantiate(AdsManager.TemplateName);
+        Sent.ReadyAnalytics(rt);
         new GameObject(rt, "Review").AddComponent<InAppReviewManager>().isEnable = true;
         var sound = new GameObject(rt, "Sound");
         var manager = sound.AddComponent<SoundManager>();

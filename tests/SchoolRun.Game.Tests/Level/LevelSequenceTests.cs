@@ -20,7 +20,7 @@ public class LevelSequenceTests
         Assert.True(s.Ui.ObjectiveDialoge!.ActiveSelf);
         Assert.Equal(objective, s.Ui.objectDialogeText!.Value);
         Assert.Equal(0f, s.TimeScale);
-        Assert.Equal([("level_start", (long)expectedLevel)], AnalyticsManager.instance!.SentEvents);
+        Assert.Equal([("level_start", (long)expectedLevel)], Sent.Events(s.Runtime));
         Assert.Empty(s.Errors);
     }
 

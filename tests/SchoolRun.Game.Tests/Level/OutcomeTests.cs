@@ -2,7 +2,7 @@ namespace SchoolRun.Game.Tests.Level;
 
 public class OutcomeTests
 {
-    private const string Interstitial = "AdsManager: ShowInterstitial";
+    private const string Interstitial = "ShowInterstitial";
 
     [Theory]
     [InlineData("career", 7, 7, 7, 8, 8, true)]
@@ -20,10 +20,10 @@ public class OutcomeTests
 
         s.Outcome.LevelComplete(0f);
         s.Host.Step();
-        Assert.Contains(("level_up", (long)level), AnalyticsManager.instance!.SentEvents);
+        Assert.Contains(("level_up", (long)level), Sent.Events(s.Runtime));
         Assert.True(s.Ui.levelCompleteDialoge!.ActiveSelf);
         Assert.Equal((unlockAfter, levelnoAfter), (s.Prefs.GetInt(PrefKeys.UnlockLevelNo), s.Prefs.GetInt(PrefKeys.LevelNo)));
-        Assert.Equal(odd ? 1 : 0, InAppReviewManager.instance.RequestCount);
+        Assert.Equal(odd ? 1 : 0, Sent.ReviewRequests(s.Runtime));
         Assert.Equal((0f, 0f), (s.TimeScale, s.ListenerVolume));
 
         Assert.Equal(odd ? 0 : 1, s.LogCount(Interstitial));
@@ -39,11 +39,11 @@ public class OutcomeTests
         var s = new LevelScene("free", levelno: 7).Load().Begin();
         s.Outcome.LevelComplete(0f);
         s.Host.StepSeconds(3f);
-        Assert.Contains(("level_up", 31L), AnalyticsManager.instance!.SentEvents);
+        Assert.Contains(("level_up", 31L), Sent.Events(s.Runtime));
         Assert.True(s.Ui.levelCompleteDialoge!.ActiveSelf);
         Assert.Equal((7, 7), (s.Prefs.GetInt(PrefKeys.UnlockLevelNo), s.Prefs.GetInt(PrefKeys.LevelNo)));
         Assert.Equal(0, s.LogCount(Interstitial));
-        Assert.Equal(0, InAppReviewManager.instance.RequestCount);
+        Assert.Equal(0, Sent.ReviewRequests(s.Runtime));
         Assert.Equal(0f, s.TimeScale);
     }
 
@@ -63,7 +63,7 @@ public class OutcomeTests
         s.Host.StepSeconds(8f);
         Assert.False(s.Ui.levelCompleteDialoge!.ActiveSelf);
         Assert.Equal(4, s.Prefs.GetInt(PrefKeys.LevelNo));
-        Assert.DoesNotContain(AnalyticsManager.instance!.SentEvents, e => e.Event == "level_up");
+        Assert.DoesNotContain(Sent.Events(s.Runtime), e => e.Event == "level_up");
     }
 
     [Fact]

@@ -151,11 +151,11 @@ public class DropTests
         Assert.False(scene.BusBody.IsFrozen);
         Assert.True(scene.Controls.ActiveSelf);
         Assert.True(scene.LoadingAd.ActiveSelf);
-        Assert.DoesNotContain("AdsManager: ShowInterstitial", scene.Runtime.Log.Recent);
+        Assert.DoesNotContain(scene.Runtime.Log.Recent, l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
 
         float adShown = scene.TimeWhen(() => !scene.LoadingAd.ActiveSelf, 2f);
         Assert.Equal(allOut + 1f, adShown, OneFrame);
-        Assert.Contains("AdsManager: ShowInterstitial", scene.Runtime.Log.Recent);
+        Assert.Contains(scene.Runtime.Log.Recent, l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
 
         // The drop paid and asked for the next pick-up stop; the school goes 5 seconds after the last exit.
         Assert.Equal(ParkingInformation.parkingType.pickup, scene.CurrentStop.GetComponent<ParkingInformation>()!.parktype);

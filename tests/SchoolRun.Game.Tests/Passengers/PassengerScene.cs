@@ -125,6 +125,7 @@ internal sealed class PassengerScene
         ui.cashText = [CashText];
 
         new GameObject(rt, "Complete").AddComponent<GameCompleteScript>();
+        rt.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);
         rt.AddSystem(new AudioSystem(Speakers));
         Sound = new GameObject(rt, "Sound").AddComponent<SoundManager>();
         Sound.soundEffect_AudioSource = Sound.GameObject.AddChild("Effects").AddComponent<AudioSource>();

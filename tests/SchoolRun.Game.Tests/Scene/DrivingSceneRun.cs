@@ -44,6 +44,7 @@ internal sealed class DrivingSceneRun
 
         GameScenes.Register(rt);
         Constants.selectedMode = mode;
+        Sent.ReadyAnalytics(rt);
         rt.Scenes.LoadNow(GameScenes.Driving);
         Host.Step();
     }
@@ -74,7 +75,7 @@ internal sealed class DrivingSceneRun
     public int Cash => Runtime.Prefs.GetInt(PrefKeys.Cash);
 
     /// <summary>How many times the ad manager was asked for <paramref name="request"/> (e.g. "ShowInterstitial").</summary>
-    public int AdRequests(string request) => Lines.Count(l => l.Line == "AdsManager: " + request);
+    public int AdRequests(string request) => Lines.Count(l => l.Line.StartsWith(request, StringComparison.Ordinal));
 
     public IEnumerable<string> Errors => Lines.Select(l => l.Line).Where(l => l.StartsWith("Error:", StringComparison.Ordinal));
 

@@ -13,7 +13,7 @@ public sealed class FreeModeTests
         var run = new DrivingSceneRun(mode: "free", level: 4, cash: 0);
         Assert.Equal(LevelManager.FreeObjective, run.Ui.objectDialogeText!.Value);
         Assert.Equal(LevelManager.FreeModeLevelNumber, run.Levels.CurrentLevelNumber);
-        Assert.Contains(("level_start", 31L), AnalyticsManager.instance!.SentEvents);
+        Assert.Contains(("level_start", 31L), Sent.Events(run.Runtime));
         var level = run.Levels.currentLevelInfo;
         Assert.True(level.isFreeMode);
         var positions = level.parkingPositions!.Transform;

@@ -63,7 +63,7 @@ public sealed class LevelFailTests
         Assert.Equal(level, run.Runtime.Prefs.GetInt(PrefKeys.LevelNo));
         Assert.Equal(level, run.Runtime.Prefs.GetInt(PrefKeys.UnlockLevelNo));
         Assert.Equal(cash, run.Cash);
-        Assert.DoesNotContain(AnalyticsManager.instance!.SentEvents, e => e.Event == "level_up");
+        Assert.DoesNotContain(Sent.Events(run.Runtime), e => e.Event == "level_up");
         Assert.Empty(run.Errors);
     }
 }

@@ -21,7 +21,6 @@ public static class SceneServices
         music.Volume = runtime.Prefs.Music(runtime.Log);
         effects.Volume = runtime.Prefs.Sound(runtime.Log);
 
-        // The desktop has no analytics dependencies to wait for: collection is on from the start.
-        new GameObject(runtime, "AnalyticsManager").AddComponent<AnalyticsManager>().analyticsInitialized = true;
+        new GameObject(runtime, "AnalyticsManager").AddComponent<AnalyticsManager>();
     }
 }
