@@ -61,6 +61,7 @@ internal sealed class DesktopWindow : IFrameHost
             return null;
         }
         SetExitKey(KeyboardKey.Null);
+        FitToScreen(options);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         var textures = new GpuTextures();
@@ -74,6 +75,17 @@ internal sealed class DesktopWindow : IFrameHost
             return null;
         }
         return new DesktopWindow(runtime, options, textures, renderer);
+    }
+
+    // A window larger than the screen would hide its own edges, and the controls drawn there.
+    private static void FitToScreen(Options options)
+    {
+        int monitor = GetCurrentMonitor();
+        int screenW = GetMonitorWidth(monitor), screenH = GetMonitorHeight(monitor);
+        if (screenW <= 0 || screenH <= 0 || (options.Width <= screenW && options.Height <= screenH)) return;
+        int w = Math.Min(options.Width, screenW), h = Math.Min(options.Height, screenH);
+        Console.Error.WriteLine($"SchoolRun: a {options.Width}x{options.Height} window does not fit the {screenW}x{screenH} screen; it opens at {w}x{h}.");
+        SetWindowSize(w, h);
     }
 
     public bool CloseRequested => WindowShouldClose();
@@ -126,15 +138,22 @@ internal sealed class DesktopWindow : IFrameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Error($"Could not make the folder for the screenshot {full}: {e.Message}");
-            return false;
+            return ScreenshotFailed($"could not make the folder for the screenshot {full}: {e.Message}");
         }
         var image = LoadImageFromScreen();
         bool ok = ExportImage(image, full);
         UnloadImage(image);
-        if (ok) _runtime.Log.Info($"Screenshot written to {full}");
-        else _runtime.Log.Error($"Could not write the screenshot to {full}");
-        return ok;
+        if (!ok) return ScreenshotFailed($"could not write the screenshot {full} (is the folder writable?)");
+        _runtime.Log.Info($"Screenshot written to {full}");
+        return true;
+    }
+
+    // The run exits 1 for it, so the reason goes where the one who asked for the picture looks.
+    private bool ScreenshotFailed(string why)
+    {
+        _runtime.Log.Error(why);
+        Console.Error.WriteLine($"SchoolRun: {why}");
+        return false;
     }
 
     public void Dispose()

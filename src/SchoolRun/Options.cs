@@ -32,18 +32,21 @@ internal sealed class Options
     public int? Drops { get; set; }
     public float? FixedDt { get; set; }
 
+    /// <summary>Largest window side the command line may ask for: an 8K screen's width, rounded up.</summary>
+    public const int MaxWindowSide = 8192;
+
     public static readonly List<OptionRow> Table =
     [
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = v),
         new("--scene", "N", "build index of the first scene", (o, v) => o.Scene = Int(v, "--scene", 0)),
         new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
-        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v),
+        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new OptionsException($"--screenshot writes a PNG: the file name must end in .png, not '{v}'")),
         new("--log", null, "log to standard output as well", (o, _) => o.LogToStdout = true),
         new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = v),
         new("--headless", null, "run the game loop with no window, sound or GPU, as fast as possible", (o, _) => o.Headless = true),
-        new("--width", "PX", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64)),
-        new("--height", "PX", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64)),
+        new("--width", "PX", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64, MaxWindowSide)),
+        new("--height", "PX", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64, MaxWindowSide)),
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--stats", null, "print the average frame time and rate at exit", (o, _) => o.Stats = true),
         new("--no-vsync", null, "draw as fast as possible instead of with the display", (o, _) => o.VSync = false),
@@ -88,6 +91,10 @@ internal sealed class Options
             row.Apply(options, value);
         }
         if (options.Drops is not null && options.Mode != "free") throw new OptionsException("--drops needs --mode free");
+        // Free mode never completes a level, so without --drops nothing could end the run with 0.
+        if (options.ExitWhenComplete && options.Mode == "free" && options.Drops is null)
+            throw new OptionsException("--exit-when complete never happens in free mode; use --drops N to end a free-mode run");
+        if (options.Level is not null && options.Mode == "free") throw new OptionsException("--level chooses a career level; it cannot be used with --mode free");
         if (options.Headless && options.Screenshot is not null) throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
         return options;
     }

@@ -24,6 +24,11 @@ internal static class Program
 
         var runtime = new Runtime(Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
+        // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
+        runtime.Log.LineLogged += line =>
+        {
+            if (line.StartsWith("Prefs:", StringComparison.Ordinal)) Console.Error.WriteLine($"SchoolRun: {line}");
+        };
         using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
         PlatformServices.Configure(runtime, runtime.Prefs.FilePath);

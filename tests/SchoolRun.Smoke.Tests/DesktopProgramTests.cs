@@ -84,6 +84,11 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--fixed-dt 0", "--fixed-dt must be above 0")]
     [InlineData("--fixed-dt fast", "--fixed-dt needs a number of seconds")]
+    [InlineData("--width 100000", "--width must be at most 8192, not 100000")]
+    [InlineData("--height 2147483647", "--height must be at most 8192, not 2147483647")]
+    [InlineData("--exit-when complete --mode free", "--exit-when complete never happens in free mode; use --drops N")]
+    [InlineData("--level 5 --mode free", "--level chooses a career level; it cannot be used with --mode free")]
+    [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG: the file name must end in .png")]
     public void A_wrong_command_line_exits_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = ProgramRun.Run(Quiet(args.Split(' ')));

@@ -20,6 +20,9 @@ public sealed class EngineLog
 
     public event Action<string>? LineLogged;
 
+    /// <summary>A writer failed (a full disk, a closed pipe) and was dropped; the game goes on without it.</summary>
+    public event Action<TextWriter, Exception>? WriterFailed;
+
     public void AddWriter(TextWriter writer) => _writers.Add(writer);
 
     public void Info(string line)
@@ -32,10 +35,16 @@ public sealed class EngineLog
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(line);
         string written = Timestamps ? $"{DateTime.Now:HH:mm:ss.fff} {line}" : line;
-        foreach (var w in _writers)
+        for (int i = 0; i < _writers.Count; i++)
         {
+            var w = _writers[i];
             try { w.WriteLine(written); w.Flush(); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A log that cannot be written must not stop the game, nor be tried again on every line.
+                _writers.RemoveAt(i--);
+                WriterFailed?.Invoke(w, e);
+            }
         }
         LineLogged?.Invoke(line);
     }

@@ -457,8 +457,7 @@ public sealed class Runtime
 
     internal void ReportError(Component c, Exception e)
     {
-        var site = e.TargetSite is null ? "" : $" at {e.TargetSite.DeclaringType?.Name}.{e.TargetSite.Name}";
-        Log.Error($"{e.GetType().Name} in {c.GetType().Name} on '{SafeName(c)}'{site}: {e.Message}");
+        Log.Error($"{e.GetType().Name} in {c.GetType().Name} on '{SafeName(c)}'{ErrorSite.Of(e)}: {e.Message}");
     }
 
     private void GuardSystem(EngineSystem s, Action<EngineSystem> call)

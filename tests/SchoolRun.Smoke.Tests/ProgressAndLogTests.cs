@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using SchoolRun.Engine;
+
+namespace SchoolRun.Smoke.Tests;
+
+/// <summary>The real program on progress files and logs it cannot use as they are: it says so in one line and plays on.</summary>
+public sealed class ProgressAndLogTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("schoolrun-progress-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Log => Path.Combine(_dir, "log.txt");
+
+    private ProgramRun.Result Run(string prefs, string args, bool virtualDisplay = false) =>
+        ProgramRun.Run([.. args.Split(' '), "--log-file", Log, "--prefs", prefs], virtualDisplay);
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file; progress of this run stays in memory.")]
+    [InlineData("/proc", "is a folder, not a file; progress of this run stays in memory.")]
+    [InlineData("fifo", "is not a regular file; progress of this run stays in memory.")]
+    public void A_progress_path_that_is_no_regular_file_is_left_alone_with_one_line(string what, string said)
+    {
+        string prefs = what switch
+        {
+            "folder" => Directory.CreateDirectory(Path.Combine(_dir, "prefs.json")).FullName,
+            "fifo" => MakeFifo(Path.Combine(_dir, "prefs.json")),
+            _ => what,
+        };
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
+
+        var run = Run(prefs, "--headless --frames 30");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Equal([$"SchoolRun: Prefs: {prefs} {said}"], Lines(run.Stderr));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => e != Log).Order().ToArray());
+    }
+
+    [Fact]
+    public void A_level_out_of_range_is_played_as_level_1_named_once_and_repaired_by_the_next_write()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, """{"levelno": {"int": 999}, "unlocklevelno": {"int": 999}, "cash": {"int": 700}}""");
+
+        var run = Run(prefs, "--headless --bot --exit-when complete --frames 60000");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Equal(["SchoolRun: Prefs: \"levelno\" holds 999, outside 1 to 30; using 1.", "SchoolRun: Prefs: \"unlocklevelno\" holds 999, outside 1 to 30; using 1."], Lines(run.Stderr));
+        using var stored = PrefStore.Open(prefs, new EngineLog());
+        Assert.Equal((2, 2, 1400), (stored.GetInt("levelno"), stored.GetInt("unlocklevelno"), stored.GetInt("cash")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_progress_says_so_and_leaves_the_file_to_the_first()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, """{"cash": {"int": 700}}""");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[ProgramRun.ProgramDll, "--headless", "--frames", "100000000", "--log", "--log-file", Log, "--prefs", prefs]) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            first.StandardOutput.ReadLine();   // its first log line: it has the file by now
+            var second = Run(prefs, "--headless --bot --mode free --drops 1 --frames 60000");
+
+            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
+            Assert.Equal([$"SchoolRun: Prefs: {prefs} is in use by another copy of the game; this copy keeps its progress in memory."], Lines(second.Stderr));
+            Assert.Contains("700", File.ReadAllText(prefs));   // the second copy's drop pay is not written over the first's file
+            Assert.DoesNotContain("1400", File.ReadAllText(prefs));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_given_up_in_one_line_and_the_exit_status_stays_the_runs()
+    {
+        var run = ProgramRun.Run(["--headless", "--bot", "--exit-when", "complete", "--frames", "300", "--log-file", "/dev/full", "--prefs", Path.Combine(_dir, "prefs.json")]);
+
+        Assert.Equal(4, run.ExitCode);   // the frames ran out, as they would with a working log
+        var line = Assert.Single(Lines(run.Stderr));
+        Assert.StartsWith("SchoolRun: cannot write the log file /dev/full: ", line);
+        Assert.EndsWith("; logging there stopped.", line);
+    }
+
+    [XvfbFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_saying_why()
+    {
+        var run = Run(Path.Combine(_dir, "prefs.json"), "--frames 5 --screenshot /proc/shot.png", virtualDisplay: true);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(["SchoolRun: could not write the screenshot /proc/shot.png (is the folder writable?)"], Lines(run.Stderr));
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
+    }
+}
