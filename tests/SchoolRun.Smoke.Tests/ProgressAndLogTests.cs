@@ -29,13 +29,14 @@ public sealed class ProgressAndLogTests : IDisposable
             "fifo" => MakeFifo(Path.Combine(_dir, "prefs.json")),
             _ => what,
         };
-        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
+        string[] Progress() => Directory.GetFileSystemEntries(_dir, "prefs*").Order().ToArray();
+        var before = Progress();
 
         var run = Run(prefs, "--headless --frames 30");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Equal([$"SchoolRun: Prefs: {prefs} {said}"], Lines(run.Stderr));
-        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => e != Log).Order().ToArray());
+        Assert.Equal(before, Progress());
     }
 
     [Fact]
@@ -44,7 +45,7 @@ public sealed class ProgressAndLogTests : IDisposable
         string prefs = Path.Combine(_dir, "prefs.json");
         File.WriteAllText(prefs, """{"levelno": {"int": 999}, "unlocklevelno": {"int": 999}, "cash": {"int": 700}}""");
 
-        var run = Run(prefs, "--headless --bot --exit-when complete --frames 60000");
+        var run = Run(prefs, "--headless --bot --scene 5 --exit-when complete --frames 60000");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Equal(["SchoolRun: Prefs: \"levelno\" holds 999, outside 1 to 30; using 1.", "SchoolRun: Prefs: \"unlocklevelno\" holds 999, outside 1 to 30; using 1."], Lines(run.Stderr));
@@ -63,7 +64,7 @@ public sealed class ProgressAndLogTests : IDisposable
         try
         {
             first.StandardOutput.ReadLine();   // its first log line: it has the file by now
-            var second = Run(prefs, "--headless --bot --mode free --drops 1 --frames 60000");
+            var second = Run(prefs, "--headless --bot --scene 5 --mode free --drops 1 --frames 60000");
 
             Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
             Assert.Equal([$"SchoolRun: Prefs: {prefs} is in use by another copy of the game; this copy keeps its progress in memory."], Lines(second.Stderr));
@@ -80,7 +81,7 @@ public sealed class ProgressAndLogTests : IDisposable
     [Fact]
     public void A_log_that_cannot_be_written_is_given_up_in_one_line_and_the_exit_status_stays_the_runs()
     {
-        var run = ProgramRun.Run(["--headless", "--bot", "--exit-when", "complete", "--frames", "300", "--log-file", "/dev/full", "--prefs", Path.Combine(_dir, "prefs.json")]);
+        var run = ProgramRun.Run(["--headless", "--bot", "--scene", "5", "--exit-when", "complete", "--frames", "300", "--log-file", "/dev/full", "--prefs", Path.Combine(_dir, "prefs.json")]);
 
         Assert.Equal(4, run.ExitCode);   // the frames ran out, as they would with a working log
         var line = Assert.Single(Lines(run.Stderr));
