@@ -34,10 +34,14 @@ internal static class Program
         PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
-        // Until the menus exist the command line makes the choices they would.
+        // For a run that starts past the menus (--scene 5); the mode selection sets its own.
         Constants.selectedMode = options.Mode ?? "career";
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
-        if (options.Bot) BotDriver.Enable(runtime);
+        if (options.Bot)
+        {
+            BotDriver.Enable(runtime);
+            runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
+        }
         var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         int scene = options.Scene ?? GameScenes.FirstScene;

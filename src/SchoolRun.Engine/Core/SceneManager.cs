@@ -79,6 +79,7 @@ public sealed class SceneManager
         _runtime.Prefs.Flush();   // what the old scene stored is on disk before the new one is built
         _runtime.ClearForSceneLoad();
         ActiveSceneIndex = buildIndex;
+        _runtime.Log.Info($"Scene {buildIndex} loaded: {_scenes[buildIndex].Name}");
         _runtime.BeginBatch();
         try { _scenes[buildIndex].Build(_runtime); }
         catch (Exception e) { _runtime.Log.Error($"Scene {buildIndex} failed to build: {e}"); }

@@ -72,6 +72,9 @@ public sealed class Input : EngineSystem
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
+    /// <summary>The back key or the gamepad's east button went down: "back" on a menu screen.</summary>
+    public bool CancelDown => BackKeyDown || GetGamepadButtonDown(GamepadButton.East);
+
     /// <summary>−1, 0 or 1 from the arrow keys and A/D, no smoothing.</summary>
     public float HorizontalRaw
     {

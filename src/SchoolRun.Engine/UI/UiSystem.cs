@@ -14,7 +14,11 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Graphic> _drawList = new();
     private bool _canvasOrderDirty;
     private GameObject? _pressed;
+    private Button? _hovered;
     private Vector2 _pressPosition, _lastPosition;
+    private readonly KeyboardFocus _focus;
+
+    public UiSystem() => _focus = new KeyboardFocus(this);
 
     /// <summary>The runtime's UI system, added (after the input system) if there is none yet.</summary>
     public static UiSystem Of(Runtime runtime)
@@ -36,15 +40,24 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The object that holds the pointer since its press, if any.</summary>
     public GameObject? PressedObject => _pressed;
 
+    /// <summary>The control the keyboard or gamepad focus is on, if any.</summary>
+    public GameObject? Focused => _focus.Focused;
+
     public override void BeginFrame()
     {
         Layout();
-        RoutePointer(Runtime.System<Input>());
+        var input = Runtime.System<Input>();
+        RoutePointer(input);
+        _focus.Step(input);
     }
 
     public override void LateUpdate() => Layout();
 
-    public override void SceneUnloaded() => _pressed = null;
+    public override void SceneUnloaded()
+    {
+        _pressed = null;
+        _hovered = null;
+    }
 
     // ---- layout --------------------------------------------------------------------------------------
 
@@ -163,6 +176,40 @@ public sealed class UiSystem : EngineSystem
         PointerOverUI = hit is not null || _pressed is not null;
         input.PointerOnControl = _pressed is not null;
         _lastPosition = pos;
+        Hover(hit is null ? null : HandlerObject(hit.GameObject)?.GetComponent<Button>());
+    }
+
+    private void Hover(Button? button)
+    {
+        if (ReferenceEquals(button, _hovered)) return;
+        if (_hovered is not null && !_hovered.IsDestroyed) _hovered.Hovered = false;
+        _hovered = button;
+        if (button is not null) button.Hovered = true;
+    }
+
+    /// <summary>
+    /// A touch at this window point, pressed and released at once, routed like the pointer's: the topmost control
+    /// there gets down, up and click. False when nothing there takes the pointer. Keyboard presses and bots use it.
+    /// </summary>
+    public bool Tap(Vector2 point)
+    {
+        Layout();
+        var hit = Raycast(point);
+        var target = hit is null ? null : HandlerObject(hit.GameObject);
+        if (target is null) return false;
+        var e = new PointerEvent(point, point, Vector2.Zero);
+        Send(target, PointerPhase.Down, e);
+        Send(target, PointerPhase.Up, e);
+        Send(target, PointerPhase.Click, e);
+        return true;
+    }
+
+    /// <summary>A touch at the centre of this control would reach it: it is shown and nothing covers it there.</summary>
+    public bool Reaches(GameObject control)
+    {
+        if (!control.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect) return false;
+        var hit = Raycast(rect.ScreenRect.Center);
+        return hit is not null && HandlerObject(hit.GameObject) == control;
     }
 
     /// <summary>From the hit object up to its canvas: the first object with an enabled pointer handler.</summary>

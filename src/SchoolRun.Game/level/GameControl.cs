@@ -26,7 +26,7 @@ public sealed class GameControl : Component, IUpdatable
     private const float PedalStop = 40f, RaceStep = 0.03f, BrakeStep = 0.06f;
 
     /// <summary>Store page of the pro version.</summary>
-    public static string proVersionLink = "market://details?id=com.schoolrun.pro";
+    public static string proVersionLink = Content.GameLinks.Shared.ProVersion;
 
     public static GameControl instance = null!;
 

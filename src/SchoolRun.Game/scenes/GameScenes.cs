@@ -2,17 +2,13 @@ using SchoolRun.Engine;
 
 namespace SchoolRun.Game;
 
-/// <summary>The game's scenes by build index.</summary>
+/// <summary>The game's scenes by build index; the menus move between neighbours by relative index, so the order is fixed.</summary>
 public static class GameScenes
 {
     /// <summary>Build index of the start-up scene, where the ad service starts.</summary>
     public const int Startup = 0;
 
-    /// <summary>Build index of the main menu.</summary>
-    public const int MainMenu = 1;
-
-    /// <summary>Build index of the driving scene.</summary>
-    public const int Driving = 5;
+    public const int MainMenu = 1, Garage = 2, ModeSelection = 3, LevelSelection = 4, Driving = 5;
 
     /// <summary>Build index of the driving school route.</summary>
     public const int DrivingSchool = 6;
@@ -25,7 +21,10 @@ public static class GameScenes
         runtime.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);
         runtime.Templates.Register(InAppReviewManager.TemplateName, InAppReviewManager.Build);
         runtime.Scenes.Register(Startup, "Start-up", StartupScene.Build);
-        runtime.Scenes.Register(MainMenuStandIn.BuildIndex, "Main menu", MainMenuStandIn.Build);
+        runtime.Scenes.Register(MainMenu, "Main menu", MainMenuScene.Build);
+        runtime.Scenes.Register(Garage, "Garage", GarageScene.Build);
+        runtime.Scenes.Register(ModeSelection, "Mode selection", ModeSelectionScene.Build);
+        runtime.Scenes.Register(LevelSelection, "Level selection", LevelSelectionScene.Build);
         runtime.Scenes.Register(Driving, "Driving", DrivingScene.Build);
         runtime.Scenes.Register(DrivingSchool, "Driving School", DrivingSchoolScene.Build);
     }

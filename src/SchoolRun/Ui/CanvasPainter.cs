@@ -27,6 +27,16 @@ internal sealed class CanvasPainter : IScreenLayer
             if (g is Text t) DrawText(t);
             else if (g is Image img) DrawImage(img, screen);
         }
+        if (ui.Focused?.GetComponent<RectTransform>() is { } focused) DrawFocusRing(focused);
+    }
+
+    // Where the keyboard or gamepad focus is: a bright ring just outside the control.
+    private static void DrawFocusRing(RectTransform r)
+    {
+        float width = MathF.Max(3f, 8f * r.ScaleFactor);
+        var rect = ToRl(r.ScreenRect);
+        var ring = new Rectangle(rect.X - width * 1.5f, rect.Y - width * 1.5f, rect.Width + width * 3f, rect.Height + width * 3f);
+        DrawRectangleRoundedLinesEx(ring, Roundness(30f * r.ScaleFactor, r.ScreenRect), 12, width, new RlColor(255, 255, 255, 255));
     }
 
     // ---- images -------------------------------------------------------------------------------------

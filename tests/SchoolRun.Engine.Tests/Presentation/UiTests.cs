@@ -51,7 +51,7 @@ public class UiTests
         Assert.Equal(new Color(0.75f, 0.75f, 0.75f), over.TargetGraphic!.Tint);
         s.Pointer(520, 500, false);
         Assert.Equal(["Over down", "Over up", "Over click"], log);
-        Assert.Equal(Color.White, over.TargetGraphic.Tint);
+        Assert.Equal(over.HoverTint, over.TargetGraphic.Tint);   // released, still under the pointer
 
         log.Clear();
         s.Pointer(420, 500, true);      // only the lower one is here

@@ -51,12 +51,12 @@ public sealed class SceneCommandsTests
     // Every way out of the level waits behind the loading screen for 4 real seconds, then loads its scene.
     [Theory]
     [InlineData("Pause", "Restart", GameScenes.Driving, 1)]
-    [InlineData("Pause", "MainMenu", MainMenuStandIn.BuildIndex, 1)]
+    [InlineData("Pause", "MainMenu", GameScenes.MainMenu, 1)]
     [InlineData("LevelFailed", "Restart", GameScenes.Driving, 1)]
-    [InlineData("LevelFailed", "MainMenu", MainMenuStandIn.BuildIndex, 1)]
+    [InlineData("LevelFailed", "MainMenu", GameScenes.MainMenu, 1)]
     [InlineData("LevelComplete", "Next", GameScenes.Driving, 2)]
     [InlineData("LevelComplete", "Restart", GameScenes.Driving, 1)]
-    [InlineData("LevelComplete", "MainMenu", MainMenuStandIn.BuildIndex, 2)]
+    [InlineData("LevelComplete", "MainMenu", GameScenes.MainMenu, 2)]
     public void LeavingCommandsLoadTheirSceneBehindFourSecondsOfLoading(string dialog, string button, int scene, int levelThen)
     {
         var run = new DrivingSceneRun(level: 1);
@@ -87,7 +87,7 @@ public sealed class SceneCommandsTests
             Assert.True(run.Shown(UIManager.instance.ObjectiveDialoge));
             Assert.Equal(0f, run.TimeScale);
         }
-        else Assert.NotNull(run.Runtime.Find("Menu"));
+        else Assert.NotNull(run.Runtime.Find("MainMenu")?.GetComponent<MainMenuScipt>());
         Assert.Empty(run.Errors);
     }
 

@@ -33,7 +33,6 @@ public static class DrivingScene
     {
         var content = GameContent.Shared;
         new GameObject(runtime, "Constants").AddComponent<Constants>();
-        MenuDefaults.Apply(runtime.Prefs);
         SceneServices.Add(runtime);
 
         var town = TownBuilder.Build(runtime, content.Town);

@@ -17,7 +17,7 @@ public static class SceneServices
         var manager = sound.AddComponent<SoundManager>();
         manager.music_AudioSource = music;
         manager.soundEffect_AudioSource = effects;
-        // Until the menus exist the driving scene is the first to set the volumes.
+        // The first scene of a run sets the volumes (full while none are stored); the main menu then applies its own.
         music.Volume = runtime.Prefs.Music(runtime.Log);
         effects.Volume = runtime.Prefs.Sound(runtime.Log);
 

@@ -247,7 +247,7 @@ public sealed class DrivingHud
         return result;
     }
 
-    private static Slider VolumeSlider(GameObject card, string caption, Vector2 position)
+    internal static Slider VolumeSlider(GameObject card, string caption, Vector2 position)
     {
         var row = Node(card, caption, Top, position, new Vector2(900f, 80f));
         Label(Node(row, "Caption", Left, Vector2.Zero, new Vector2(200f, 80f)), "Text", caption, 42f, Ink, TextAlign.Left);

@@ -28,6 +28,9 @@ public static class Icons
     public static PixelTexture Coin => Get(nameof(Coin), p => MathF.Min(Ring(Circle(p, 0.82f), 0.08f), Circle(p, 0.58f)));
     public static PixelTexture Pause => Get(nameof(Pause), p => MathF.Min(Box(p - new Vector2(-0.3f, 0), new Vector2(0.16f, 0.6f)), Box(p - new Vector2(0.3f, 0), new Vector2(0.16f, 0.6f))));
     public static PixelTexture Handbrake => Get(nameof(Handbrake), p => Ring(Circle(p, 0.8f), 0.1f));
+    public static PixelTexture Padlock => Get(nameof(Padlock), p => MathF.Min(
+        Box(p - new Vector2(0f, 0.3f), new Vector2(0.62f, 0.45f)),
+        MathF.Max(Ring(Circle(p - new Vector2(0f, -0.2f), 0.38f), 0.1f), p.Y + 0.1f)));
     public static PixelTexture Skip => Get(nameof(Skip), p => MathF.Min(Arrow(new Vector2((p.X + 0.4f) * 1.6f, p.Y * 1.6f)) / 1.6f, Arrow(new Vector2((p.X - 0.35f) * 1.6f, p.Y * 1.6f)) / 1.6f));
 
     private static PixelTexture Get(string name, Func<Vector2, float> shape)

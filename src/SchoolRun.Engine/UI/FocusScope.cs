@@ -1,0 +1,12 @@
+namespace SchoolRun.Engine.UI;
+
+/// <summary>
+/// Marks a screen or dialog whose buttons and sliders the keyboard and gamepad can reach: arrow keys or the d-pad
+/// move the focus, Enter or the gamepad's south button presses, left and right move a focused slider.
+/// Controls hidden under a dialog's backdrop are skipped, so an open dialog keeps the focus to itself.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    /// <summary>The control focused by the first move, when nothing is focused yet; else the first one in drawing order.</summary>
+    public GameObject? FirstSelected { get; set; }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace SchoolRun.Engine.UI;
+
+/// <summary>
+/// The keyboard and gamepad focus of the UI: moves among the reachable controls of every <see cref="FocusScope"/>
+/// toward the pressed direction, presses the focused button through the same pointer routing as a tap, and
+/// steps a focused slider. Runs after the pointer is routed; looks for candidates only when a key asks.
+/// </summary>
+internal sealed class KeyboardFocus(UiSystem ui)
+{
+    /// <summary>How far left or right moves a focused slider.</summary>
+    public const float SliderStep = 0.1f;
+
+    private readonly List<GameObject> _candidates = new();
+
+    /// <summary>The focused control, or null; shown by a ring while the keyboard or gamepad is in use.</summary>
+    public GameObject? Focused { get; private set; }
+
+    public void Step(Input input)
+    {
+        if (Focused is not null && (Focused.IsDestroyed || !Reachable(Focused))) Focused = null;
+        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(MouseButton.Left)) Focused = null;   // the mouse took over
+
+        var move = Direction(input);
+        var slider = Focused?.GetComponent<Slider>();
+        if (slider is not null && move.X != 0f)
+        {
+            slider.Value += move.X * SliderStep * (slider.MaxValue - slider.MinValue);
+            return;
+        }
+        if (move != Vector2.Zero) Move(move);
+        else if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South)))
+            ui.Tap(Focused.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    private static Vector2 Direction(Input input)
+    {
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return new Vector2(-1f, 0f);
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return new Vector2(1f, 0f);
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) return new Vector2(0f, -1f);
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) return new Vector2(0f, 1f);
+        return Vector2.Zero;
+    }
+
+    private void Move(Vector2 direction)
+    {
+        Collect();
+        if (_candidates.Count == 0) return;
+        if (Focused is null)
+        {
+            var first = _candidates.Find(c => c.GetComponentInParent<FocusScope>()?.FirstSelected == c);
+            Focused = first ?? _candidates[0];
+            return;
+        }
+        var from = Center(Focused);
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == Focused) continue;
+            var d = Center(c) - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            // Straight ahead beats nearer but off to the side.
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        if (best is not null) Focused = best;
+    }
+
+    // Controls under a scope whose centre the pointer would reach, in drawing order.
+    private void Collect()
+    {
+        _candidates.Clear();
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var go = list[i].GameObject;
+            if (!IsControl(go) || _candidates.Contains(go) || go.GetComponentInParent<FocusScope>() is not { IsActiveAndEnabled: true }) continue;
+            if (Reachable(go)) _candidates.Add(go);
+        }
+    }
+
+    private static bool IsControl(GameObject go) =>
+        go.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } || go.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true };
+
+    private bool Reachable(GameObject go) => IsControl(go) && ui.Reaches(go);
+
+    private static Vector2 Center(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect.Center;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Game.Content;
+
+namespace SchoolRun.Game;
+
+/// <summary>The 3D sets behind the menus: a street with a parked bus for the title, a showroom for the garage.</summary>
+public static class MenuStage
+{
+    private static readonly Color Asphalt = Color.Hex("#4A4F57"), Kerb = Color.Hex("#BDBDBD"), Lawn = Color.Hex("#5DA83A");
+    private static readonly Color Glass = Color.Hex("#27313A"), Trunk = Color.Hex("#6D4C41");
+    private static readonly Color[] Walls = [Color.Hex("#F2D6A2"), Color.Hex("#E8B4A0"), Color.Hex("#CFE3C8"), Color.Hex("#F5F0E1")];
+    private static readonly Color[] Roofs = [Color.Hex("#B5452F"), Color.Hex("#5D4037"), Color.Hex("#37474F"), Color.Hex("#8D3B2E")];
+
+    /// <summary>Sun, ambient and fog as in the driving scene.</summary>
+    public static void DaylightAsInTown(Runtime runtime)
+    {
+        var light = RenderWorld.Of(runtime).Lighting;
+        light.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
+        light.FogDensity = 0.0022f;
+    }
+
+    public static Camera MainCamera(Runtime runtime, Vector3 position, Vector3 lookAt, float fieldOfView = 45f)
+    {
+        var go = new GameObject(runtime, "Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.FarClip = 400f;
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return camera;
+    }
+
+    /// <summary>A bus model to look at: its own shape and colours, held still.</summary>
+    public static GameObject ShowBus(Runtime runtime, BusDesign design, Transform parent)
+    {
+        var rig = BusBuilder.Build(runtime, design);
+        rig.Body.IsKinematic = true;
+        rig.NavigationArrow.SetActive(false);
+        rig.Root.Transform.SetParent(parent, false);
+        return rig.Root;
+    }
+
+    /// <summary>A short street running along x: road, pavements, lawns, houses and trees.</summary>
+    public static void Street(Runtime runtime)
+    {
+        var b = new MeshBuilder();
+        b.Quad(400f, 400f, Lawn, Placement.At(0f, -0.02f, 0f));
+        b.Box(new Vector3(200f, 0.04f, 9f), Asphalt, Placement.At(0f, 0f, 0f));
+        for (int i = -10; i <= 10; i++) b.Box(new Vector3(3f, 0.05f, 0.25f), Color.White, Placement.At(i * 7f, 0.01f, 0f));
+        foreach (float z in new[] { -6f, 6f }) b.Box(new Vector3(200f, 0.2f, 3f), Kerb, Placement.At(0f, 0.1f, z));
+        for (int i = 0; i < 8; i++)
+        {
+            float x = -42f + i * 12f;
+            float w = 8f + (i % 3), h = 4.5f + (i % 2) * 1.5f, d = 8f;
+            var at = Placement.At(new Vector3(x, 0f, -14f), 0f);
+            b.Box(new Vector3(w, h, d), Walls[i % 4], Placement.At(0, h / 2f, 0).Within(at));
+            b.Wedge(new Vector3(d + 0.6f, 2.6f, w + 0.6f), Roofs[i % 4], Placement.At(new Vector3(0, h + 1.3f, 0), 90f).Within(at));
+            b.Box(new Vector3(1.2f, 2.2f, 0.1f), Color.Hex("#5D4037"), Placement.At(0, 1.1f, d / 2f + 0.05f).Within(at));
+            foreach (var wx in new[] { -w / 3f, w / 3f })
+                b.Box(new Vector3(1.4f, 1.2f, 0.1f), Glass, Placement.At(wx, h * 0.6f, d / 2f + 0.05f).Within(at));
+            var tree = new Vector3(x + 6f, 0f, -8.5f);
+            b.Cylinder(0.25f, 2.2f, Trunk, Placement.At(tree + Vector3.UnitY * 1.1f), sides: 5);
+            b.Sphere(1.8f, Color.Hex(i % 2 == 0 ? "#3E8E41" : "#2E7D32"), Placement.At(tree + Vector3.UnitY * 3.5f), segments: 6, rings: 4);
+        }
+        var go = new GameObject(runtime, "Street");
+        go.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Street");
+    }
+
+    /// <summary>A showroom: a tiled floor with a turntable and walls with a stripe.</summary>
+    public static void Showroom(Runtime runtime)
+    {
+        var b = new MeshBuilder();
+        for (int x = -6; x < 6; x++)
+            for (int z = -6; z < 6; z++)
+                b.Box(new Vector3(4f, 0.1f, 4f), (x + z & 1) == 0 ? Color.Hex("#9AA3AF") : Color.Hex("#7F8995"), Placement.At(x * 4f + 2f, -0.05f, z * 4f + 2f));
+        b.Cylinder(8f, 0.12f, Color.Hex("#2A3140"), Placement.At(0f, 0.06f, 0f), sides: 40);
+        b.Cylinder(8.3f, 0.08f, Color.Hex("#F7B500"), Placement.At(0f, 0.04f, 0f), sides: 40);
+        b.Box(new Vector3(48f, 14f, 0.5f), Color.Hex("#2F3A4D"), Placement.At(0f, 7f, -24f));
+        b.Box(new Vector3(0.5f, 14f, 48f), Color.Hex("#3A475E"), Placement.At(-24f, 7f, 0f));
+        b.Box(new Vector3(0.5f, 14f, 48f), Color.Hex("#3A475E"), Placement.At(24f, 7f, 0f));
+        b.Box(new Vector3(48f, 1.2f, 0.6f), Color.Hex("#F7B500"), Placement.At(0f, 3f, -23.6f));
+        var room = new GameObject(runtime, "Showroom");
+        room.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Showroom");
+    }
+}

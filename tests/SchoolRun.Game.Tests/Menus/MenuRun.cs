@@ -1,0 +1,116 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Audio;
+using SchoolRun.Engine.Rendering;
+using SchoolRun.Engine.UI;
+
+namespace SchoolRun.Game.Tests.Menus;
+
+/// <summary>
+/// The game's real scenes as the desktop program runs them headless (render world, scripted input, UI routing,
+/// silent audio) on an in-memory store, opened at a menu screen and stepped at 60 frames a second. The player's
+/// helpers touch buttons through the UI's pointer routing on a 1280×720 screen and press keys.
+/// </summary>
+internal sealed class MenuRun
+{
+    public const float Frame = 1f / 60f;
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public ScriptedInput Input { get; } = new();
+    public NullAudioBackend Speakers { get; } = new();
+    public List<string> Lines { get; } = new();
+
+    /// <param name="store">Entries stored before the first scene opens (an empty store when null).</param>
+    public MenuRun(int scene, Action<PrefStore>? store = null)
+    {
+        Host = new HeadlessHost(new Runtime(5)) { FrameTime = Frame };
+        var rt = Runtime;
+        rt.Prefs = new PrefStore();
+        store?.Invoke(rt.Prefs);
+        rt.Log.LineLogged += Lines.Add;
+        RenderWorld.Of(rt);
+        rt.AddSystem(new Input(Input));
+        UiSystem.Of(rt);
+        rt.AddSystem(new AudioSystem(Speakers));
+        Input.Screen(1280, 720);
+        GameScenes.Register(rt);
+        rt.Scenes.LoadNow(scene);
+        Host.Step();
+    }
+
+    public PrefStore Prefs => Runtime.Prefs;
+    public int Scene => Runtime.Scenes.ActiveSceneIndex;
+    public bool Quit => Engine.Input.Of(Runtime).QuitRequested;
+
+    public int Clicks => Speakers.Plays.Count(p => p.OneShot && p.Clip == SoundManager.instance.buttonclick!.Name);
+
+    /// <summary>How many times the ad manager traced this request (e.g. "ShowInterstitial").</summary>
+    public int AdRequests(string request) => Lines.Count(l => l.StartsWith(request, StringComparison.Ordinal));
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("Error:", StringComparison.Ordinal));
+
+    /// <summary>The object of this name anywhere in the scene, shown or not.</summary>
+    public GameObject Object(string name)
+    {
+        var stack = new Stack<Transform>(Runtime.Roots.Select(r => r.Transform).Reverse());
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.Name == name) return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+        throw new InvalidOperationException($"No object '{name}' in scene {Scene}.");
+    }
+
+    public bool Shown(string name) => Object(name).ActiveInHierarchy;
+
+    public Button Button(string name, string? under = null) =>
+        (under is null ? Runtime.Roots : [Object(under)]).SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.GameObject.Name == name);
+
+    public string TextOf(string name, string? under = null) =>
+        (under is null ? Object(name) : Object(under).GetComponentsInChildren<Text>(true).First(t => t.Name == name || t.Transform.Parent!.Name == name).GameObject)
+            .GetComponentInChildren<Text>(true)!.Value;
+
+    /// <summary>Touches the button's centre and lets go, one frame each, after checking nothing covers it.</summary>
+    public void Click(string name, string? under = null) => Touch(Aim(Button(name, under).GameObject));
+
+    public void Touch(Vector2 at)
+    {
+        Input.Pointer(at, true);
+        Host.Step();
+        Input.Pointer(at, false);
+        Host.Step();
+    }
+
+    public Vector2 Aim(GameObject target)
+    {
+        var ui = UiSystem.Of(Runtime);
+        ui.Layout();
+        Assert.True(target.ActiveInHierarchy, $"'{target.Name}' is not on screen");
+        var at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var hit = ui.Raycast(at);
+        Assert.True(hit is not null && (hit.GameObject == target || hit.GameObject.Transform.IsChildOf(target.Transform)),
+            $"'{target.Name}' is covered by '{hit?.GameObject.Name}'");
+        return at;
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.Hold(key);
+        Host.Step();
+        Input.Release(key);
+        Host.Step();
+    }
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Steps until another scene is active; its build index.</summary>
+    public int StepUntilSceneChanges(float seconds = 10f)
+    {
+        int from = Scene;
+        Assert.True(Host.StepUntil(() => Scene != from, (int)(seconds / Frame)), $"still in scene {from}");
+        Host.Step();
+        return Scene;
+    }
+}
