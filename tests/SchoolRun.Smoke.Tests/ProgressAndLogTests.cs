@@ -81,7 +81,7 @@ public sealed class ProgressAndLogTests : IDisposable
     [Fact]
     public void A_log_that_cannot_be_written_is_given_up_in_one_line_and_the_exit_status_stays_the_runs()
     {
-        var run = ProgramRun.Run(["--headless", "--bot", "--scene", "5", "--exit-when", "complete", "--frames", "300", "--log-file", "/dev/full", "--prefs", Path.Combine(_dir, "prefs.json")]);
+        var run = ProgramRun.Run(["--headless", "--bot", "--exit-when", "complete", "--frames", "300", "--log-file", "/dev/full", "--prefs", Path.Combine(_dir, "prefs.json")]);
 
         Assert.Equal(4, run.ExitCode);   // the frames ran out, as they would with a working log
         var line = Assert.Single(Lines(run.Stderr));
