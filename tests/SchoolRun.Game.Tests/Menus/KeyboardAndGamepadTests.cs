@@ -1,0 +1,91 @@
+using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
+
+namespace SchoolRun.Game.Tests.Menus;
+
+public sealed class KeyboardAndGamepadTests
+{
+    private static string? Focused(MenuRun run) => UiSystem.Of(run.Runtime).Focused?.Name;
+
+    private static void Pad(MenuRun run, GamepadButton button)
+    {
+        run.Input.Now(s => { s.GamepadConnected = true; s.GamepadButtons[(int)button] = true; });
+        run.Host.Step();
+        run.Input.Now(s => s.GamepadButtons[(int)button] = false);
+        run.Host.Step();
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_focus_between_the_buttons_and_enter_presses_the_focused_one()
+    {
+        var run = new MenuRun(GameScenes.MainMenu);
+        Assert.Null(Focused(run));
+
+        run.PressKey(Key.Down);
+        Assert.Equal("Play", Focused(run));
+        run.PressKey(Key.Down);
+        Assert.Equal("Settings", Focused(run));
+        run.PressKey(Key.Up);
+        run.PressKey(Key.Up);
+        Assert.Equal("Play", Focused(run));   // nothing further up: it stays
+
+        run.PressKey(Key.Down);
+        int clicks = run.Clicks;
+        run.PressKey(Key.Enter);
+        Assert.True(run.Shown("SettingsDialog"));
+        Assert.Equal(clicks + 1, run.Clicks);
+    }
+
+    [Fact]
+    public void An_open_dialog_keeps_the_focus_and_left_and_right_move_a_focused_slider()
+    {
+        var run = new MenuRun(GameScenes.MainMenu);
+        run.Click("Settings");
+        run.StepSeconds(0.5f);
+
+        var inDialog = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            run.PressKey(Key.Down);
+            inDialog.Add(Focused(run)!);
+        }
+        Assert.Equal(["Close", "Toggle", "Track"], inDialog.Order());   // the sliders' tracks, the switch and Done only
+
+        run.PressKey(Key.Up);
+        run.PressKey(Key.Up);
+        Assert.Equal("Track", Focused(run));
+        float before = run.Prefs.GetFloat(PrefKeys.Music) + run.Prefs.GetFloat(PrefKeys.Sound);
+        run.PressKey(Key.Left);
+        Assert.Equal(before - 0.1f, run.Prefs.GetFloat(PrefKeys.Music) + run.Prefs.GetFloat(PrefKeys.Sound), 3);
+    }
+
+    [Fact]
+    public void The_gamepad_moves_presses_and_goes_back_like_the_keyboard()
+    {
+        var run = new MenuRun(GameScenes.Garage);
+        Pad(run, GamepadButton.DPadRight);
+        Assert.Equal("Play", Focused(run));
+        Pad(run, GamepadButton.DPadUp);
+        Assert.Equal("Next", Focused(run));
+        Pad(run, GamepadButton.South);
+        Assert.Equal(1, run.Prefs.GetInt(PrefKeys.Vehicle));
+
+        Pad(run, GamepadButton.East);
+        Assert.Equal(GameScenes.MainMenu, run.Scene);
+    }
+
+    [Fact]
+    public void Moving_the_mouse_takes_the_focus_away_and_hovering_tints_the_button_under_it()
+    {
+        var run = new MenuRun(GameScenes.MainMenu);
+        run.PressKey(Key.Down);
+        Assert.Equal("Play", Focused(run));
+
+        var settings = run.Button("Settings");
+        run.Input.Pointer(run.Aim(settings.GameObject), false);
+        run.Host.Step();
+        Assert.Null(Focused(run));
+        Assert.True(settings.Hovered);
+        Assert.Equal(settings.HoverTint, settings.TargetGraphic!.Tint);
+    }
+}
