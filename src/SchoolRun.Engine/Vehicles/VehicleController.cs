@@ -12,7 +12,7 @@ public interface IVehicleInstruments
 /// <summary>
 /// A planar car model on the <see cref="Rigidbody"/> of its object: rear-wheel drive with a speed limit, brakes that
 /// hold the vehicle at rest, a handbrake that locks the rear wheels, tyres that grip sideways up to their friction,
-/// and steering that narrows with speed. Inputs are read each physics step; the defaults are a 11.5 m, 11 t bus.
+/// and steering that narrows, and turns more slowly, with speed. Inputs are read each physics step; the defaults are a 11.5 m, 11 t bus.
 /// Axle and wheel positions are in the object's local space (+Z forward).
 /// </summary>
 public sealed class VehicleController : Component, IPhysicsStepHandler, IUpdatable
@@ -28,8 +28,12 @@ public sealed class VehicleController : Component, IPhysicsStepHandler, IUpdatab
     /// <summary>Front wheel angle at full lock, at rest and at top speed, in degrees.</summary>
     public float MaxSteerAngle = 35f, TopSpeedSteerAngle = 8f;
 
-    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
-    public float SteerRate = 120f;
+    /// <summary>
+    /// How fast the front wheels turn towards the asked angle at rest, degrees per second; the rate falls with speed
+    /// (to a half at <see cref="SteerRateHalfSpeed"/> m/s), so a tap at town speed is a small correction, not a swerve.
+    /// Wheels head back to the middle <see cref="CentringBoost"/> times as fast as they turn out.
+    /// </summary>
+    public float SteerRate = 120f, SteerRateHalfSpeed = 2f, CentringBoost = 2.5f;
 
     /// <summary>Drive force at the rear wheels in newtons, and the speeds (m/s) it fades out at.</summary>
     public float EngineForce = 18000f, TopSpeed = 22f, ReverseTopSpeed = 5f;
@@ -111,9 +115,12 @@ public sealed class VehicleController : Component, IPhysicsStepHandler, IUpdatab
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         var v = rb.Velocity;
         float vf = Vector3.Dot(v, fwd);
-        CurrentMaxSteerAngle = MaxSteerAngle + (TopSpeedSteerAngle - MaxSteerAngle) * Math.Clamp(MathF.Abs(vf) / TopSpeed, 0f, 1f);
+        // Most of the narrowing comes early, so full lock at town speed is a bend, not a swerve.
+        CurrentMaxSteerAngle = MaxSteerAngle + (TopSpeedSteerAngle - MaxSteerAngle) * MathF.Sqrt(Math.Clamp(MathF.Abs(vf) / TopSpeed, 0f, 1f));
         float target = _steer * CurrentMaxSteerAngle;
-        _steerAngle += Math.Clamp(target - _steerAngle, -SteerRate * dt, SteerRate * dt);
+        float rate = SteerRate / (1f + MathF.Abs(vf) / SteerRateHalfSpeed);
+        if (MathF.Abs(target) < MathF.Abs(_steerAngle) || target * _steerAngle < 0f) rate *= CentringBoost;
+        _steerAngle += Math.Clamp(target - _steerAngle, -rate * dt, rate * dt);
 
         if (rb.IsFrozen || rb.IsKinematic)
         {
