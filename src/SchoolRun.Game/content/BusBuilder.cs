@@ -42,6 +42,9 @@ public static class BusBuilder
 {
     public const float FloorHeight = 0.8f;
 
+    /// <summary>The white lamps at the back that light while the bus backs up (a child of the bus).</summary>
+    public const string ReversingLightsName = "Reversing lights";
+
     /// <summary>How far a seated child's feet are below its seat path's end.</summary>
     public const float SitDrop = 0.1f;
     private const float SeatPitch = 0.85f;
@@ -140,8 +143,10 @@ public static class BusBuilder
         var passengers = root.AddChild("Passengers");
 
         var lampMesh = new MeshBuilder().Box(new Vector3(0.35f, 0.2f, 0.06f), Color.White, Placement.Identity).ToMesh("Bus lamp");
+        var rearLamp = new MeshBuilder().Box(new Vector3(0.4f, 0.2f, 0.05f), Color.White, Placement.Identity).ToMesh("Rear lamp");
+        var sideLamp = new MeshBuilder().Box(new Vector3(0.05f, 0.12f, 0.25f), Color.White, Placement.Identity).ToMesh("Side repeater");
         var brake = root.AddChild("Brake lights");
-        foreach (var x in new[] { -1f, 1f }) Lamp(brake, "Brake light", new Vector3(x * (w / 2f - 0.3f), 1.1f, -l / 2f - 0.04f), lampMesh, BrakeRed);
+        foreach (var x in new[] { -1f, 1f }) Lamp(brake, "Brake light", BusRear.LampAt(design, x, BusRear.BrakeY), rearLamp, BrakeRed);
         brake.SetActive(false);
 
         var indicators = root.AddChild("Indicators");
@@ -149,9 +154,14 @@ public static class BusBuilder
         {
             var side = indicators.AddChild(name);
             Lamp(side, "Front", new Vector3(x * (w / 2f - 0.2f), 0.9f, l / 2f + 0.04f), lampMesh, Amber);
-            Lamp(side, "Rear", new Vector3(x * (w / 2f - 0.2f), 1.4f, -l / 2f - 0.04f), lampMesh, Amber);
+            Lamp(side, "Rear", BusRear.LampAt(design, x, BusRear.IndicatorY), rearLamp, Amber);
+            Lamp(side, "Side", new Vector3(x * (w / 2f + 0.03f), 1.2f, l / 2f - 0.9f), sideLamp, Amber);
             side.SetActive(false);
         }
+
+        var reversing = root.AddChild(ReversingLightsName);
+        foreach (var x in new[] { -1f, 1f }) Lamp(reversing, "Reversing light", BusRear.LampAt(design, x, BusRear.ReversingY), rearLamp, Color.Hex("#FFFFF0"));
+        reversing.SetActive(false);
 
         float driverZ = doorZ + (design.Nose == BusNose.Bonnet ? 0.6f : 0.2f);
         var steering = root.AddChild("Steering wheel");
@@ -265,10 +275,9 @@ public static class BusBuilder
         }
         float front = l / 2f - bonnet;
         b.Box(new Vector3(w - 0.3f, 1.1f, 0.04f), Glass, Placement.At(0, h - 0.8f, front + 0.01f));
-        b.Box(new Vector3(w - 0.6f, 0.7f, 0.04f), Glass, Placement.At(0, h - 0.8f, -l / 2f - 0.01f));
         b.Box(new Vector3(1.4f, 0.3f, 0.06f), trim, Placement.At(0, h - 0.1f, front + 0.02f)); // the school-bus sign board
         b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, l / 2f + 0.05f));
-        b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, -l / 2f - 0.05f));
+        BusRear.Paint(b, design);
         foreach (var x in new[] { -1f, 1f })
             b.Box(new Vector3(0.3f, 0.2f, 0.05f), Color.Hex("#FFF8E1"), Placement.At(x * (w / 2f - 0.35f), 0.95f, l / 2f + 0.03f));
         foreach (var s in SeatPositions(design))

@@ -81,6 +81,10 @@ public static class BusAssembly
         stops.busDoors = rig.Door;
         stops.pickedPassengers = rig.Passengers;
 
+        var lamps = bus.AddComponent<BusLamps>();
+        lamps.brakeLights = rig.BrakeLights;
+        lamps.reversingLights = bus.Transform.Find(BusBuilder.ReversingLightsName)!.GameObject;
+
         bus.AddComponent<NavigationArrowFunction>();
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
         speedo.needleSprite = hud.SpeedNeedle;
