@@ -42,6 +42,7 @@ internal static class Program
             BotDriver.Enable(runtime);
             runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
         }
+        if (options.View > 0) StartView.Enable(runtime, options.View);
         var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         int scene = options.Scene ?? GameScenes.FirstScene;

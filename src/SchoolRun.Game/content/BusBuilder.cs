@@ -163,14 +163,7 @@ public static class BusBuilder
         foreach (var x in new[] { -1f, 1f }) Lamp(reversing, "Reversing light", BusRear.LampAt(design, x, BusRear.ReversingY), rearLamp, Color.Hex("#FFFFF0"));
         reversing.SetActive(false);
 
-        float driverZ = doorZ + (design.Nose == BusNose.Bonnet ? 0.6f : 0.2f);
-        var steering = root.AddChild("Steering wheel");
-        steering.Transform.LocalPosition = new Vector3(-w / 2f + 0.7f, 1.9f, driverZ);
-        steering.Transform.LocalRotation = Rotations.FromEuler(-35f, 0f, 0f);
-        steering.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
-            .Cylinder(0.23f, 0.05f, Tyre, Placement.Identity.Turned(new Vector3(90, 0, 0)), sides: 10)
-            .Box(new Vector3(0.42f, 0.05f, 0.07f), Hub, Placement.Identity)
-            .ToMesh("Steering wheel");
+        var cockpit = BusCockpit.Build(root, design);
 
         var arrow = root.AddChild("Navigation arrow");
         arrow.Transform.LocalPosition = new Vector3(0, h + 2f, 0);
@@ -189,8 +182,8 @@ public static class BusBuilder
         var cameras = root.AddChild("Camera targets");
         var chase = cameras.AddChild("Chase");
         chase.Transform.LocalPosition = new Vector3(0, h * 0.6f, 0);
-        var driver = cameras.AddChild("Driver");
-        driver.Transform.LocalPosition = new Vector3(-w / 2f + 0.7f, 2.4f, driverZ - 0.5f);
+        var driver = cockpit.EyeTarget;
+        driver.Transform.SetParent(cameras.Transform, true);
         var high = cameras.AddChild("High");
         high.Transform.LocalPosition = new Vector3(0, 14f, -16f);
         high.Transform.LocalRotation = Rotations.FromEuler(35f, 0f, 0f);
@@ -210,7 +203,7 @@ public static class BusBuilder
 
         var audio = root.AddChild("Audio");
         return new BusRig(root, design, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
-            steering, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
+            cockpit.SteeringWheel, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
     }
 
     /// <summary>
@@ -274,7 +267,6 @@ public static class BusBuilder
             b.Box(new Vector3(0.04f, 0.85f, cabinLength - 2.2f), Glass, Placement.At(x * (w / 2f + 0.01f), h - 0.75f, cabinZ - 0.6f));
         }
         float front = l / 2f - bonnet;
-        b.Box(new Vector3(w - 0.3f, 1.1f, 0.04f), Glass, Placement.At(0, h - 0.8f, front + 0.01f));
         b.Box(new Vector3(1.4f, 0.3f, 0.06f), trim, Placement.At(0, h - 0.1f, front + 0.02f)); // the school-bus sign board
         b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, l / 2f + 0.05f));
         BusRear.Paint(b, design);

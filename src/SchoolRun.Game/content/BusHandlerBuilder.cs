@@ -17,7 +17,6 @@ public static class BusHandlerBuilder
     public const float KerbOut = 2f, KerbSpacing = 0.8f;
 
     private static readonly Color StopRed = Color.Hex("#D32F2F"), Rim = Color.Hex("#FAFAFA"), Metal = Color.Hex("#9E9E9E");
-    private static readonly Color DialFace = Color.Hex("#101418"), NeedleColor = Color.Hex("#FF5722");
 
     public static BusHandler Equip(BusRig rig, SpeedoMeterWorking instruments)
     {
@@ -118,36 +117,17 @@ public static class BusHandlerBuilder
         handler.DropOutTriggers = volumes;
     }
 
-    // Two small dials behind the steering wheel, facing the driver.
+    // The cockpit's dials: each visible needle copies a reference beside it, which the instruments turn.
     private static void BuildDashboard(BusRig rig, BusHandler handler)
     {
-        var wheel = rig.SteeringWheel.Transform.LocalPosition;
-        var dash = rig.Root.AddChild("Dashboard");
-        dash.Transform.LocalPosition = wheel + new Vector3(0f, 0.2f, 0.3f);
-        (handler.RPM_Needle, handler.RPM_Ref) = Dial(dash, "Rev counter", -0.13f);
-        (handler.KPH_Needle, handler.KPH_Ref) = Dial(dash, "Speedometer", 0.13f);
+        (handler.RPM_Needle, handler.RPM_Ref) = Dial(rig.Root, BusCockpit.RevCounter);
+        (handler.KPH_Needle, handler.KPH_Ref) = Dial(rig.Root, BusCockpit.Speedometer);
     }
 
-    private static (Transform Needle, Transform Reference) Dial(GameObject dash, string name, float x)
+    private static (Transform Needle, Transform Reference) Dial(GameObject bus, string name)
     {
-        var dial = dash.AddChild(name);
-        dial.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        dial.AddComponent<MeshRenderer>().Mesh = DialMesh;
-        var needle = dial.AddChild("Needle");
-        needle.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
-        var r = needle.AddComponent<MeshRenderer>();
-        r.Mesh = NeedleMesh;
-        r.SetLit(true, NeedleColor);
-        // Turned by the instruments; the needle copies it every physics step.
-        var reference = dial.AddChild("Reference");
-        return (needle.Transform, reference.Transform);
+        var needle = BusCockpit.Needle(bus, name).Transform;
+        var reference = needle.Parent!.GameObject.AddChild("Reference");
+        return (needle, reference.Transform);
     }
-
-    private static readonly Mesh DialMesh = new MeshBuilder()
-        .Cylinder(0.1f, 0.03f, DialFace, Placement.Identity.Turned(new Vector3(90f, 0f, 0f)), sides: 14)
-        .ToMesh("dashboard dial");
-
-    private static readonly Mesh NeedleMesh = new MeshBuilder()
-        .Box(new Vector3(0.012f, 0.085f, 0.01f), NeedleColor, Placement.At(0f, 0.04f, 0f))
-        .ToMesh("dashboard needle");
 }
