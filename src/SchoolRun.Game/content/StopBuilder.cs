@@ -67,6 +67,7 @@ public static class StopBuilder
             piece.AddComponent<MeshRenderer>().Mesh = PieceModel;
         }
         marker.AddComponent<ParkingAnimScript>();
+        marker.AddComponent<ServedStopMarker>();
 
         var parking = stop.AddChild("BusParking");
 

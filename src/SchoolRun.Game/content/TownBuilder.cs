@@ -59,7 +59,7 @@ public static class TownBuilder
             var intersections = BuildIntersections(root, layout);
             var stops = BuildStops(root, layout);
             var schools = BuildSchools(root, layout);
-            var nav = BuildNavMesh(layout);
+            var nav = TownNavigation.Build(layout);
             Navigation.For(runtime).Mesh = nav;
             return new Town(root, layout, nav, intersections, stops, schools, water);
         }
@@ -371,14 +371,5 @@ public static class TownBuilder
             result.Add(s.Name, go);
         }
         return result;
-    }
-
-    /// <summary>The "Walkable" navigation mesh over the layout's walkable ground.</summary>
-    public static NavMesh BuildNavMesh(TownLayout layout)
-    {
-        var builder = new NavMeshBuilder();
-        int walkable = builder.DefineArea("Walkable");
-        foreach (var r in layout.Walkable) builder.AddRectangle(r.MinX, r.MinZ, r.MaxX, r.MaxZ, walkable);
-        return builder.Build();
     }
 }

@@ -12,10 +12,10 @@ public class TownBuilderTests
     private static readonly TownLayout Layout = TownMap.Load();
 
     [Fact]
-    public void Every_stop_and_school_reaches_every_other_over_the_walkable_mesh()
+    public void Every_stop_and_school_reaches_every_other_on_foot()
     {
-        var mesh = TownBuilder.BuildNavMesh(Layout);
-        int mask = 1 << mesh.GetAreaFromName("Walkable");
+        var mesh = TownNavigation.Build(Layout);
+        int mask = NavMesh.AllAreas;
         var places = Layout.Stops.Select(s => (s.Name, P: s.Waiting))
             .Concat(Layout.Schools.SelectMany(s => s.YardPoints.Append(s.BusStart).Select(p => (s.Name, P: p)))).ToList();
         var path = new NavPath();
