@@ -165,14 +165,7 @@ public static class BusBuilder
 
         var cockpit = BusCockpit.Build(root, design);
 
-        var arrow = root.AddChild("Navigation arrow");
-        arrow.Transform.LocalPosition = new Vector3(0, h + 2f, 0);
-        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
-        arrowRenderer.Mesh = new MeshBuilder()
-            .Box(new Vector3(0.45f, 0.2f, 1.4f), Color.White, Placement.At(0, 0, -0.4f))
-            .Wedge(new Vector3(1.3f, 1.0f, 0.2f), Color.White, Placement.At(0, 0, 0.8f).Turned(new Vector3(90, 0, 0)))
-            .ToMesh("Navigation arrow");
-        arrowRenderer.SetLit(true, Color.Hex("#35E05C"));
+        var arrow = GuidanceArrow.Build(root, design);
 
         // Looking straight down with the bus's forward at the top of the picture.
         var minimap = root.AddChild("Minimap look point");

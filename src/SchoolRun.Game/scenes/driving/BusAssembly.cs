@@ -86,6 +86,9 @@ public static class BusAssembly
         lamps.reversingLights = bus.Transform.Find(BusBuilder.ReversingLightsName)!.GameObject;
 
         bus.AddComponent<NavigationArrowFunction>();
+        var placement = bus.AddComponent<ArrowPlacement>();
+        placement.roofSpot = GuidanceArrow.RoofSpot(design);
+        placement.windscreenSpot = GuidanceArrow.WindscreenSpot(design);
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
         speedo.needleSprite = hud.SpeedNeedle;
         speedo.sppedText = hud.SpeedReadout;
