@@ -15,7 +15,7 @@ public sealed class GarageTests
     [Fact]
     public void A_first_visit_owns_and_shows_bus_0_without_lock_or_price()
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         var garage = Garage(run);
 
         Assert.Equal(0, run.Prefs.GetInt(PrefKeys.Vehicle));
@@ -34,7 +34,7 @@ public sealed class GarageTests
     [Fact]
     public void Next_and_previous_wrap_round_and_store_the_bus_on_show_owned_or_not()
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         int last = GameContent.Shared.Buses.Count - 1;
         var garage = Garage(run);
 
@@ -57,7 +57,7 @@ public sealed class GarageTests
     [InlineData(999, false)]
     public void Buying_needs_the_whole_price_in_cash(int cash, bool bought)
     {
-        var run = new MenuRun(GameScenes.Garage, p => p.SetInt(PrefKeys.Cash, cash));
+        using var run = new MenuRun(GameScenes.Garage, p => p.SetInt(PrefKeys.Cash, cash));
         var garage = Garage(run);
         garage.vehicleprices[1] = 1000;
         run.Click("Next");
@@ -89,7 +89,7 @@ public sealed class GarageTests
     [Fact]
     public void Play_on_a_locked_bus_shakes_the_lock_and_stays_and_on_an_owned_bus_leaves_after_the_out_animation()
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         var garage = Garage(run);
         run.Click("Next");
         garage.vehiclelock!.GetComponent<Animation>()!.Stop();
@@ -113,7 +113,7 @@ public sealed class GarageTests
     [InlineData(false)]
     public void Back_and_the_back_key_leave_for_the_main_menu_even_on_a_locked_bus_and_only_the_button_clicks(bool button)
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         run.Click("Next");
         int clicks = run.Clicks;
         if (button) run.Click("Back");
@@ -125,7 +125,7 @@ public sealed class GarageTests
     [Fact]
     public void Each_watched_video_pays_500_while_the_garage_is_open_and_nothing_after_it_has_gone()
     {
-        var run = new MenuRun(GameScenes.Garage, p => p.SetInt(PrefKeys.Cash, 20));
+        using var run = new MenuRun(GameScenes.Garage, p => p.SetInt(PrefKeys.Cash, 20));
         AdsManager.RaiseRewardedVideoComplete("");
         AdsManager.RaiseRewardedVideoComplete("anything");
         Assert.Equal(1020, run.Prefs.GetInt(PrefKeys.Cash));
@@ -139,7 +139,7 @@ public sealed class GarageTests
     [Fact]
     public void Every_bus_of_the_table_stands_in_the_showroom_in_garage_order_with_its_price()
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         var buses = Garage(run).vehicle!.Transform;
         Assert.Equal(GameContent.Shared.Buses.Count, buses.ChildCount);
         Assert.Equal(GameContent.Shared.Buses.Select(b => b.Price), Garage(run).vehicleprices);

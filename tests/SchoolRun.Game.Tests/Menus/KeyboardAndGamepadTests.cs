@@ -18,7 +18,7 @@ public sealed class KeyboardAndGamepadTests
     [Fact]
     public void Arrow_keys_move_the_focus_between_the_buttons_and_enter_presses_the_focused_one()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         Assert.Null(Focused(run));
 
         run.PressKey(Key.Down);
@@ -39,7 +39,7 @@ public sealed class KeyboardAndGamepadTests
     [Fact]
     public void An_open_dialog_keeps_the_focus_and_left_and_right_move_a_focused_slider()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.Click("Settings");
         run.StepSeconds(0.5f);
 
@@ -62,7 +62,7 @@ public sealed class KeyboardAndGamepadTests
     [Fact]
     public void The_gamepad_moves_presses_and_goes_back_like_the_keyboard()
     {
-        var run = new MenuRun(GameScenes.Garage);
+        using var run = new MenuRun(GameScenes.Garage);
         Pad(run, GamepadButton.DPadRight);
         Assert.Equal("Play", Focused(run));
         Pad(run, GamepadButton.DPadUp);
@@ -77,7 +77,7 @@ public sealed class KeyboardAndGamepadTests
     [Fact]
     public void Moving_the_mouse_takes_the_focus_away_and_hovering_tints_the_button_under_it()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.PressKey(Key.Down);
         Assert.Equal("Play", Focused(run));
 

@@ -21,7 +21,7 @@ public sealed class LevelSelectionTests
     [Fact]
     public void A_first_visit_opens_level_1_only_and_highlights_it()
     {
-        var run = Career();
+        using var run = Career();
         Assert.Equal((1, 1), (run.Prefs.GetInt(PrefKeys.UnlockLevelNo), run.Prefs.GetInt(PrefKeys.LevelNo)));
         Assert.Equal(Enumerable.Range(2, 29), Locked(run));
         Assert.Equal([1], Highlighted(run));
@@ -32,7 +32,7 @@ public sealed class LevelSelectionTests
     [Fact]
     public void The_newest_open_level_is_highlighted_but_play_starts_the_stored_one_behind_four_seconds_of_loading()
     {
-        var run = Career(p =>
+        using var run = Career(p =>
         {
             p.SetInt(PrefKeys.UnlockLevelNo, 5);
             p.SetInt(PrefKeys.LevelNo, 3);
@@ -55,7 +55,7 @@ public sealed class LevelSelectionTests
     [Fact]
     public void Tapping_an_open_level_picks_it_and_a_locked_one_changes_nothing_but_shows_why()
     {
-        var run = Career(p => p.SetInt(PrefKeys.UnlockLevelNo, 5));
+        using var run = Career(p => p.SetInt(PrefKeys.UnlockLevelNo, 5));
         run.Click("Level4");
         Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
         Assert.Equal([4], Highlighted(run));
@@ -79,7 +79,7 @@ public sealed class LevelSelectionTests
     [InlineData(false)]
     public void Back_and_the_back_key_return_to_the_mode_selection_and_only_the_button_clicks(bool button)
     {
-        var run = Career();
+        using var run = Career();
         int clicks = run.Clicks;
         if (button) run.Click("Back");
         else run.PressKey(Key.Escape);

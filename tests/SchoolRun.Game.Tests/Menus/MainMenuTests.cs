@@ -10,7 +10,7 @@ public sealed class MainMenuTests
     [Fact]
     public void A_first_run_stores_the_default_settings_and_shows_them()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
 
         Assert.Equal(1, run.Prefs.GetInt(PrefKeys.Traction));
         Assert.Equal((1f, 1f), (run.Prefs.GetFloat(PrefKeys.Sound), run.Prefs.GetFloat(PrefKeys.Music)));
@@ -27,7 +27,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_stored_settings_are_shown_and_applied_without_being_rewritten()
     {
-        var run = new MenuRun(GameScenes.MainMenu, p =>
+        using var run = new MenuRun(GameScenes.MainMenu, p =>
         {
             p.SetInt(PrefKeys.Traction, 2);
             p.SetFloat(PrefKeys.Sound, 0.4f);
@@ -47,7 +47,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_transmission_switch_alternates_between_manual_and_automatic_and_logs_each_press()
     {
-        var run = new MenuRun(GameScenes.MainMenu, p => p.SetInt(PrefKeys.Traction, 2));
+        using var run = new MenuRun(GameScenes.MainMenu, p => p.SetInt(PrefKeys.Traction, 2));
         var menu = run.Object("MainMenu").GetComponent<MainMenuScipt>()!;
         run.Click("Settings");
         run.StepSeconds(0.5f);
@@ -67,7 +67,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Moving_the_music_slider_stores_and_applies_the_volume_at_once()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.Click("Settings");
         run.StepSeconds(0.5f);
         var music = run.Object("Music").GetComponentInChildren<Slider>()!;
@@ -84,7 +84,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Closing_the_settings_slides_the_dialog_out_and_hides_it_after_the_screens_state_length()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.Click("Settings");
         var dialog = run.Object("SettingsDialog");
         Assert.True(dialog.ActiveSelf);
@@ -105,7 +105,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Exit_asks_with_an_advert_and_no_click_no_closes_it_and_yes_quits()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         int clicks = run.Clicks;
 
         run.Click("Exit");
@@ -126,7 +126,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Play_shows_the_loading_screen_and_opens_the_garage_two_seconds_later()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.Click("Play");
         float pressed = run.Runtime.Clock.Time;
         Assert.True(run.Shown("Loading"));
@@ -140,7 +140,7 @@ public sealed class MainMenuTests
     [Fact]
     public void A_link_this_build_has_no_page_for_says_so_and_the_privacy_policy_shows_the_shipped_text()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         foreach (var link in new[] { "RateUs", "MoreApps", "Pro" })
         {
             run.Click(link);
@@ -161,7 +161,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_back_key_does_nothing_on_the_main_menu()
     {
-        var run = new MenuRun(GameScenes.MainMenu);
+        using var run = new MenuRun(GameScenes.MainMenu);
         run.PressKey(Key.Escape);
         run.StepSeconds(1f);
         Assert.Equal(GameScenes.MainMenu, run.Scene);

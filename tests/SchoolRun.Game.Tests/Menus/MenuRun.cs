@@ -9,10 +9,13 @@ namespace SchoolRun.Game.Tests.Menus;
 /// <summary>
 /// The game's real scenes as the desktop program runs them headless (render world, scripted input, UI routing,
 /// silent audio) on an in-memory store, opened at a menu screen and stepped at 60 frames a second. The player's
-/// helpers touch buttons through the UI's pointer routing on a 1280×720 screen and press keys.
+/// helpers touch buttons through the UI's pointer routing on a 1280×720 screen and press keys. Dispose it: it
+/// closes its scene.
 /// </summary>
-internal sealed class MenuRun
+internal sealed class MenuRun : IDisposable
 {
+    private const int Empty = 99;
+
     public const float Frame = 1f / 60f;
 
     public HeadlessHost Host { get; }
@@ -35,9 +38,13 @@ internal sealed class MenuRun
         rt.AddSystem(new AudioSystem(Speakers));
         Input.Screen(1280, 720);
         GameScenes.Register(rt);
+        rt.Scenes.Register(Empty, "Empty", _ => { });
         rt.Scenes.LoadNow(scene);
         Host.Step();
     }
+
+    /// <summary>Closes the scene, so screens drop what they subscribed to (the garage's reward) before the next test.</summary>
+    public void Dispose() => Runtime.Scenes.LoadNow(Empty);
 
     public PrefStore Prefs => Runtime.Prefs;
     public int Scene => Runtime.Scenes.ActiveSceneIndex;

@@ -10,7 +10,7 @@ public sealed class ModeSelectionTests
     public void Each_visit_starts_in_career_mode_with_an_interstitial()
     {
         Constants.selectedMode = "free";
-        var run = new MenuRun(GameScenes.ModeSelection);
+        using var run = new MenuRun(GameScenes.ModeSelection);
         Assert.Equal("career", Constants.selectedMode);
         Assert.True(Screen(run).careerSelected!.ActiveSelf);
         Assert.False(Screen(run).freeSelected!.ActiveSelf);
@@ -22,7 +22,7 @@ public sealed class ModeSelectionTests
     [InlineData("Free Career")]
     public void Career_play_hides_the_medium_rectangle_and_opens_the_level_selection(string presses)
     {
-        var run = new MenuRun(GameScenes.ModeSelection);
+        using var run = new MenuRun(GameScenes.ModeSelection);
         foreach (var card in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries)) run.Click(card);
         Assert.True(Screen(run).careerSelected!.ActiveSelf);
         Assert.False(Screen(run).freeSelected!.ActiveSelf);
@@ -38,7 +38,7 @@ public sealed class ModeSelectionTests
     [Fact]
     public void Free_play_loads_the_driving_scene_in_the_background_behind_the_loading_screen()
     {
-        var run = new MenuRun(GameScenes.ModeSelection);
+        using var run = new MenuRun(GameScenes.ModeSelection);
         run.Click("Free");
         Assert.Equal("free", Constants.selectedMode);
         Assert.True(Screen(run).freeSelected!.ActiveSelf);
@@ -55,7 +55,7 @@ public sealed class ModeSelectionTests
     [Fact]
     public void Back_returns_to_the_garage_keeping_the_last_choice_and_the_back_key_does_nothing()
     {
-        var run = new MenuRun(GameScenes.ModeSelection);
+        using var run = new MenuRun(GameScenes.ModeSelection);
         run.Click("Free");
         run.PressKey(Key.Escape);
         run.StepSeconds(0.5f);
