@@ -28,6 +28,9 @@ public sealed class GameControl : Component, IUpdatable
     /// <summary>Store page of the pro version.</summary>
     public static string proVersionLink = Content.GameLinks.Shared.ProVersion;
 
+    /// <summary>Page the feedback button opens.</summary>
+    public static string feedbackLink = "";
+
     public static GameControl instance = null!;
 
     private BusInput? vehiclecontrols;
@@ -59,6 +62,8 @@ public sealed class GameControl : Component, IUpdatable
     /// <summary>The level's intro cutscene.</summary>
     public CutscenePlayer? cutScene;
     private bool cutscenedone;
+    /// <summary>Says a link button's page is not in this build.</summary>
+    public TimedNotice? linkNotice;
 
     private Routine? _blink;
 
@@ -386,12 +391,24 @@ public sealed class GameControl : Component, IUpdatable
 
     public void ShowAds() => AdsManager.instance.ShowInterstitial();
 
-    public void feedBack() => SoundManager.instance.ButtonClickSound();
+    /// <summary>Feedback is the game's rating page, as in the main menu.</summary>
+    public void feedBack()
+    {
+        SoundManager.instance.ButtonClickSound();
+        OpenOrTell(feedbackLink);
+    }
 
     public void proBrindleLink()
     {
         SoundManager.instance.ButtonClickSound();
-        Input.Of(Runtime).OpenLink(proVersionLink);
+        OpenOrTell(proVersionLink);
+    }
+
+    // A build without the page says so, rather than the button doing nothing.
+    private void OpenOrTell(string link)
+    {
+        if (string.IsNullOrEmpty(link)) linkNotice!.Show();
+        else Input.Of(Runtime).OpenLink(link);
     }
 
     /// <summary>Stores the pause dialog's effects slider and applies it.</summary>

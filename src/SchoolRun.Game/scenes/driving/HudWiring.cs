@@ -40,6 +40,10 @@ public static class HudWiring
         clock.gamecond = outcome;
         clock.controls = hud.Controls;
 
+        var status = managers.AddComponent<LevelStatus>();
+        (status.levelText, status.stopText, status.childrenText) = (hud.LevelText, hud.StopText, hud.ChildrenText);
+        managers.AddComponent<RadioTitle>().notice = hud.RadioNotice;
+
         var gc = managers.AddComponent<GameControl>();
         gc.gearBox = hud.GearBox.GameObject;
         gc.gearDrive = hud.GearDrive;
@@ -85,6 +89,9 @@ public static class HudWiring
             row[1].Clicked += gc.TiltControl;
             row[2].Clicked += gc.SteerControl;
         }
+        hud.Feedback.Clicked += gc.feedBack;
+        hud.ProVersion.Clicked += gc.proBrindleLink;
+        gc.linkNotice = hud.LinkNotice;
         hud.Resume.Clicked += gc.ResumeButtonClicked;
         hud.PauseRestart.Clicked += gc.RestartButtonClicked;
         hud.PauseMenu.Clicked += gc.MainMenuClicked;

@@ -29,12 +29,17 @@ public sealed class DrivingHud
     public required GameObject Speedometer;
     public required Image SpeedNeedle;
     public required Text SpeedReadout;
+    public required Text LevelText, StopText, ChildrenText;
+    public required TimedNotice RadioNotice, LinkNotice;
 
     public required GameObject ObjectiveDialog, HowToPlayDialog, PauseDialog, LevelCompleteDialog, LevelFailedDialog;
     public required Text ObjectiveText, LevelCompleteCash;
     public required Button ObjectiveOk;
     public required Button[] SchemeButtons, PauseSchemeButtons;   // buttons, tilt, wheel
     public required Button Resume, PauseRestart, PauseMenu, Next, CompleteRestart, CompleteMenu, FailedRestart, FailedMenu;
+    public required Button Feedback, ProVersion;
+    /// <summary>The pause dialog's row of extra buttons (feedback, pro version): four fit, 280 wide, 320 apart.</summary>
+    public required GameObject PauseExtras;
     public required Slider SoundSlider, MusicSlider;
     public required Text[] CashTexts;
 
@@ -52,6 +57,14 @@ public sealed class DrivingHud
         Shape(cashPanel, Panel, ImageShape.RoundedRectangle, 48f);
         Picture(Node(cashPanel, "Coin", Left, new Vector2(14f, 0f), new Vector2(70f, 70f)), Icons.Coin, BusYellow);
         var cash = Label(Node(cashPanel, "Amount", Left, new Vector2(100f, 0f), new Vector2(200f, 80f)), "Text", "0", 50f, Color.White, TextAlign.Left);
+
+        // Where the player stands: level and stop, and the children on board against the seats.
+        var status = Node(canvas, "Status", TopLeft, new Vector2(30f, 145f), new Vector2(455f, 120f));
+        Shape(status, Panel, ImageShape.RoundedRectangle, 30f);
+        var levelText = Label(Node(status, "Level", TopLeft, new Vector2(26f, 4f), new Vector2(200f, 58f)), "Text", "", 38f, BusYellow, TextAlign.Left);
+        var stopText = Label(Node(status, "Stop", TopRight, new Vector2(-24f, 4f), new Vector2(260f, 58f)), "Text", "", 38f, Color.White, TextAlign.Right);
+        Picture(Node(status, "Child", BottomLeft, new Vector2(24f, -8f), new Vector2(48f, 48f)), Icons.Child, Color.White);
+        var childrenText = Label(Node(status, "Children", BottomLeft, new Vector2(86f, -2f), new Vector2(340f, 58f)), "Text", "", 38f, Color.White, TextAlign.Left);
 
         var clockPanel = Node(canvas, "Clock", Top, new Vector2(0f, 30f), new Vector2(300f, 96f));
         Shape(clockPanel, Panel, ImageShape.RoundedRectangle, 48f);
@@ -71,19 +84,21 @@ public sealed class DrivingHud
         var skip = TextButton(canvas, "Skip", "Skip  \u25B6\u25B6", TopRight, new Vector2(-30f, 540f), Calm, 260f);
         skip.GameObject.SetActive(false);
 
-        var speedo = Node(canvas, "Speedometer", BottomLeft, new Vector2(60f, -290f), new Vector2(300f, 300f));
+        // Up the left side, between the status and the steering wheel even on a 21:9 window.
+        var speedo = Node(canvas, "Speedometer", BottomLeft, new Vector2(60f, -410f), new Vector2(240f, 240f));
         Shape(speedo, Panel, ImageShape.Circle);
         var dial = Shape(Fill(speedo, "Dial", 18f), BusYellow, ImageShape.Ring);
         dial.Thickness = 10f;
         dial.RaycastTarget = false;
-        var needleGo = Node(speedo, "Needle", Center, Vector2.Zero, new Vector2(10f, 130f));
+        var needleGo = Node(speedo, "Needle", Center, Vector2.Zero, new Vector2(9f, 86f));
         var needleRect = needleGo.GetComponent<RectTransform>()!;
         needleRect.Pivot = new Vector2(0.5f, 1f);
         var needle = Shape(needleGo, Stop, ImageShape.Rectangle);
         needle.RaycastTarget = false;
-        Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, ImageShape.Circle).RaycastTarget = false;
-        var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 70f), new Vector2(200f, 70f)), "Text", "0", 64f, Color.White);
-        Label(Node(speedo, "Unit", Center, new Vector2(0f, 122f), new Vector2(160f, 40f)), "Text", "km/h", 30f, new Color(1f, 1f, 1f, 0.7f));
+        Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(30f, 30f)), Color.White, ImageShape.Circle).RaycastTarget = false;
+        var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 36f), new Vector2(150f, 54f)), "Text", "0", 50f, Color.White);
+        // Kept inside the ring's opening, which narrows towards the bottom.
+        Label(Node(speedo, "Unit", Center, new Vector2(0f, 72f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
 
         // ---- the driving-control panel (hidden until the bus is released) ------------------------------
         var controls = Fill(canvas, "Controls");
@@ -92,7 +107,8 @@ public sealed class DrivingHud
         var left = IconButton(steerControls, "Left", BottomLeft, new Vector2(40f, -40f), 210f, Icons.ArrowLeft, Panel, ImageShape.RoundedRectangle);
         var right = IconButton(steerControls, "Right", BottomLeft, new Vector2(290f, -40f), 210f, Icons.ArrowRight, Panel, ImageShape.RoundedRectangle);
 
-        var wheel = Node(controls, "SteeringWheel", BottomLeft, new Vector2(50f, -40f), new Vector2(400f, 400f));
+        var wheel = Node(controls, "SteeringWheel", BottomLeft, new Vector2(40f + WheelSize / 2f, -30f - WheelSize / 2f), new Vector2(WheelSize, WheelSize));
+        wheel.GetComponent<RectTransform>()!.Pivot = Center;   // it turns about its own centre
         var wheelImage = wheel.AddComponent<Image>();
         wheelImage.Texture = Icons.SteeringWheel;
         wheelImage.Color = Color.White;
@@ -131,13 +147,18 @@ public sealed class DrivingHud
         var (howTo, howToCard) = Dialog(canvas, "HowToPlay", "Choose your controls", new Vector2(1200f, 620f), Calm);
         var schemes = SchemeRow(howToCard, new Vector2(0f, 60f));
 
-        var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(1200f, 900f), Calm);
-        var pauseSchemes = SchemeRow(pauseCard, new Vector2(0f, -40f));
-        var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, 470f));
-        var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, 570f));
-        var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(-360f, -40f), Go);
-        var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(0f, -40f), Calm);
-        var pauseMenu = TextButton(pauseCard, "MainMenu", "Main Menu", Bottom, new Vector2(360f, -40f), Stop);
+        // Top to bottom, each in its own band: schemes 150–400, sliders 440–620, extras 650–740, commands 774–870.
+        var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(1300f, 900f), Calm);
+        var pauseSchemes = SchemeRow(pauseCard, new Vector2(0f, 275f - 450f), new Vector2(280f, 250f));
+        MarkActiveScheme(pauseDialog, pauseSchemes);
+        var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, 440f));
+        var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, 540f));
+        var extras = Node(pauseCard, "Extras", Top, new Vector2(0f, 650f), new Vector2(1300f, 90f));
+        var feedback = TextButton(extras, "Feedback", "Feedback", Center, new Vector2(-160f, 0f), Muted, 280f);
+        var pro = TextButton(extras, "ProVersion", "Pro Version", Center, new Vector2(160f, 0f), BusYellow, 280f);
+        var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(-360f, -30f), Go);
+        var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(0f, -30f), Calm);
+        var pauseMenu = TextButton(pauseCard, "MainMenu", "Main Menu", Bottom, new Vector2(360f, -30f), Stop);
 
         var (complete, completeCard) = Dialog(canvas, "LevelComplete", "Level Complete!", new Vector2(1100f, 620f), Go);
         Label(Node(completeCard, "Body", Top, new Vector2(0f, 170f), new Vector2(900f, 90f)), "Text", "All the children are at school. Well driven!", 40f, Ink);
@@ -152,6 +173,10 @@ public sealed class DrivingHud
         Label(Node(failedCard, "Body", Top, new Vector2(0f, 180f), new Vector2(860f, 140f)), "Text", "Oh no! The children did not make it to school.", 40f, Ink).Wrap = true;
         var failedRestart = TextButton(failedCard, "Restart", "Restart", Bottom, new Vector2(-180f, -40f), Go);
         var failedMenu = TextButton(failedCard, "MainMenu", "Main Menu", Bottom, new Vector2(180f, -40f), Stop);
+
+        var radioNotice = Notice(canvas, "RadioNotice", Top, new Vector2(0f, 270f), new Vector2(620f, 84f));
+        var linkNotice = Notice(canvas, "LinkNotice", Center, new Vector2(0f, 0f), new Vector2(900f, 110f));
+        linkNotice.text!.Value = "Not available in this build";
 
         var reward = Node(canvas, "Reward", Center, new Vector2(0f, -200f), new Vector2(600f, 140f));
         var rewardText = reward.AddComponent<Text>();
@@ -195,6 +220,8 @@ public sealed class DrivingHud
             LeftSignalLit = LitOverlay(signalLeft), RightSignalLit = LitOverlay(signalRight), HazardLit = LitOverlay(hazard),
             Pause = pause, CameraButton = camera, Skip = skip, Cash = cash, Clock = clock, Minimap = mapImage,
             Speedometer = speedo, SpeedNeedle = needle, SpeedReadout = readout,
+            LevelText = levelText, StopText = stopText, ChildrenText = childrenText,
+            RadioNotice = radioNotice, LinkNotice = linkNotice,
             ObjectiveDialog = objective, HowToPlayDialog = howTo, PauseDialog = pauseDialog,
             LevelCompleteDialog = complete, LevelFailedDialog = failed,
             ObjectiveText = objectiveText, LevelCompleteCash = completeCash, ObjectiveOk = ok,
@@ -202,6 +229,7 @@ public sealed class DrivingHud
             Resume = resume, PauseRestart = pauseRestart, PauseMenu = pauseMenu,
             Next = next, CompleteRestart = completeRestart, CompleteMenu = completeMenu,
             FailedRestart = failedRestart, FailedMenu = failedMenu,
+            Feedback = feedback, ProVersion = pro, PauseExtras = extras,
             SoundSlider = sound, MusicSlider = music, CashTexts = new[] { cash, completeCash },
             LoadingSplash = loading, LoadingAd = loadingAd, SceneFade = fade, CameraFade = cameraFade, RewardPopup = reward,
         };
@@ -228,8 +256,15 @@ public sealed class DrivingHud
         return on;
     }
 
+    /// <summary>Side of the on-screen steering wheel, reference pixels.</summary>
+    private const float WheelSize = 360f;
+
+    private static readonly Color Muted = Color.Hex("#5B6B80");
+
     // The three steering schemes, in the order buttons, tilt, wheel.
-    private static Button[] SchemeRow(GameObject card, Vector2 offset)
+    private static Button[] SchemeRow(GameObject card, Vector2 offset) => SchemeRow(card, offset, new Vector2(300f, 300f));
+
+    private static Button[] SchemeRow(GameObject card, Vector2 offset, Vector2 tile)
     {
         (string Name, string Caption, Texture Icon)[] schemes =
         {
@@ -238,13 +273,45 @@ public sealed class DrivingHud
         var result = new Button[schemes.Length];
         for (int i = 0; i < schemes.Length; i++)
         {
-            var go = Node(card, schemes[i].Name, Center, offset + new Vector2((i - 1) * 340f, 0f), new Vector2(300f, 300f));
+            var go = Node(card, schemes[i].Name, Center, offset + new Vector2((i - 1) * (tile.X + 40f), 0f), tile);
             Shape(go, Calm, ImageShape.RoundedRectangle, 36f);
-            Picture(Node(go, "Icon", Top, new Vector2(0f, 30f), new Vector2(170f, 170f)), schemes[i].Icon, Color.White);
-            Label(Node(go, "Caption", Bottom, new Vector2(0f, -20f), new Vector2(280f, 70f)), "Text", schemes[i].Caption, 42f, Color.White);
+            float icon = tile.Y * 0.56f;
+            Picture(Node(go, "Icon", Top, new Vector2(0f, tile.Y * 0.1f), new Vector2(icon, icon)), schemes[i].Icon, Color.White);
+            Label(Node(go, "Caption", Bottom, new Vector2(0f, -tile.Y * 0.06f), new Vector2(tile.X - 20f, tile.Y * 0.24f)), "Text", schemes[i].Caption, 42f, Color.White);
             result[i] = go.AddComponent<Button>();
         }
         return result;
+    }
+
+    // A yellow frame and a tick on the scheme in use.
+    private static void MarkActiveScheme(GameObject dialog, Button[] schemes)
+    {
+        var marks = new GameObject[schemes.Length];
+        for (int i = 0; i < schemes.Length; i++)
+        {
+            var mark = Fill(schemes[i].GameObject, "Active", -8f);
+            var frame = Shape(mark, Color.Clear, ImageShape.RoundedRectangle, 42f);
+            frame.BorderColor = BusYellow;
+            frame.BorderWidth = 10f;
+            frame.RaycastTarget = false;
+            var tick = Node(mark, "Tick", TopRight, new Vector2(-4f, 4f), new Vector2(64f, 64f));
+            Shape(tick, BusYellow, ImageShape.Circle).RaycastTarget = false;
+            Label(tick, "Text", "\u2713", 44f, Ink);
+            mark.SetActive(false);
+            marks[i] = mark;
+        }
+        var marker = dialog.AddComponent<SchemeMarks>();
+        (marker.buttons, marker.tilt, marker.wheel) = (marks[0], marks[1], marks[2]);
+    }
+
+    private static TimedNotice Notice(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Node(canvas, name, anchor, position, size);
+        Shape(go, Panel, ImageShape.RoundedRectangle, size.Y / 2f).RaycastTarget = false;
+        var notice = go.AddComponent<TimedNotice>();
+        notice.text = Label(go, "Text", "", 44f, Color.White, TextAlign.Center, TextEffect.Shadow);
+        go.SetActive(false);
+        return notice;
     }
 
     internal static Slider VolumeSlider(GameObject card, string caption, Vector2 position)

@@ -27,6 +27,7 @@ public static class Icons
     public static PixelTexture Buttons => Get(nameof(Buttons), p => MathF.Min(Arrow(new Vector2(-(p.X + 0.45f) * 2f, p.Y * 2f)) / 2f, Arrow(new Vector2((p.X - 0.45f) * 2f, p.Y * 2f)) / 2f));
     public static PixelTexture Coin => Get(nameof(Coin), p => MathF.Min(Ring(Circle(p, 0.82f), 0.08f), Circle(p, 0.58f)));
     public static PixelTexture Pause => Get(nameof(Pause), p => MathF.Min(Box(p - new Vector2(-0.3f, 0), new Vector2(0.16f, 0.6f)), Box(p - new Vector2(0.3f, 0), new Vector2(0.16f, 0.6f))));
+    public static PixelTexture Child => Get(nameof(Child), p => MathF.Min(Circle(p - new Vector2(0f, -0.5f), 0.3f), RoundBox(p - new Vector2(0f, 0.38f), new Vector2(0.45f, 0.48f), 0.3f)));
     public static PixelTexture Handbrake => Get(nameof(Handbrake), p => Ring(Circle(p, 0.8f), 0.1f));
     public static PixelTexture Padlock => Get(nameof(Padlock), p => MathF.Min(
         Box(p - new Vector2(0f, 0.3f), new Vector2(0.62f, 0.45f)),

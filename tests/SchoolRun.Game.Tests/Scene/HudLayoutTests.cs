@@ -1,0 +1,76 @@
+using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
+
+namespace SchoolRun.Game.Tests.Scene;
+
+/// <summary>Every control of the driving screen and of the pause dialog has its own space, at every window size.</summary>
+public sealed class HudLayoutTests
+{
+    public static TheoryData<int, int, string> SizesAndSchemes()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
+            foreach (var scheme in new[] { "Buttons", "Tilt", "Wheel" }) data.Add(w, h, scheme);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndSchemes))]
+    public void Nothing_on_the_driving_screen_overlaps(int width, int height, string scheme)
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.Input.Screen(width, height);
+        run.Host.Step();
+        run.CloseObjective();
+        run.ChooseScheme(scheme);
+        run.SkipIntro();
+        run.Host.Step();
+        var hud = run.Hud.Transform;
+        var panels = new[] { "Pause", "Cash", "Status", "Clock", "Minimap", "Camera", "Speedometer" }.Select(n => hud.Find(n)!.GameObject);
+        AssertApart(panels.Concat(Controls(run.Ui.gacmeControls!)), width, height);
+
+        // The wheel turns about its own centre, so turned it stays where it was drawn.
+        var wheel = GameControl.instance.steeringWheel!.GetComponent<RectTransform>()!;
+        Assert.Equal(wheel.ScreenRect.Center, wheel.PivotPoint);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_control_of_the_pause_dialog_has_its_own_space(int width, int height)
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.Input.Screen(width, height);
+        run.Host.Step();
+        run.PressKey(Key.Escape);
+        var card = run.Ui.pauseDialoge!.Transform.Find("Card")!;
+        var rows = new[] { "Sound", "Music" }.Select(n => card.Find(n)!.GameObject);
+        AssertApart(rows.Concat(Controls(run.Ui.pauseDialoge)), width, height);
+        Assert.True(Rect(card.GameObject).Height <= height, "the card is taller than the window");
+    }
+
+    // Shown buttons under the root, and not those inside another button.
+    private static IEnumerable<GameObject> Controls(GameObject root) =>
+        root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.GameObject.Transform.Parent!.GameObject.GetComponentInParent<Button>() is null).Select(b => b.GameObject);
+
+    private static ScreenRect Rect(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
+
+    private static void AssertApart(IEnumerable<GameObject> widgets, int width, int height)
+    {
+        var list = widgets.Where(w => w.ActiveInHierarchy).ToList();
+        foreach (var w in list)
+        {
+            var r = Rect(w);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{w.Name} is off the {width}×{height} screen: {r}");
+        }
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                ScreenRect a = Rect(list[i]), b = Rect(list[j]);
+                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{list[i].Name} {a} overlaps {list[j].Name} {b} at {width}×{height}");
+            }
+    }
+}
