@@ -28,9 +28,6 @@ public sealed class GameControl : Component, IUpdatable
     /// <summary>Store page of the pro version.</summary>
     public static string proVersionLink = Content.GameLinks.Shared.ProVersion;
 
-    /// <summary>Page the feedback button opens.</summary>
-    public static string feedbackLink = "";
-
     public static GameControl instance = null!;
 
     private BusInput? vehiclecontrols;
@@ -391,11 +388,11 @@ public sealed class GameControl : Component, IUpdatable
 
     public void ShowAds() => AdsManager.instance.ShowInterstitial();
 
-    /// <summary>Feedback is the game's rating page, as in the main menu.</summary>
+    /// <summary>Feedback goes to the game's rating page, as the main menu's feedback button does.</summary>
     public void feedBack()
     {
         SoundManager.instance.ButtonClickSound();
-        OpenOrTell(feedbackLink);
+        OpenOrTell(AdsManager.instance.rateUsLink);
     }
 
     public void proBrindleLink()

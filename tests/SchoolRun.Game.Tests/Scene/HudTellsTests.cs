@@ -67,7 +67,7 @@ public sealed class HudTellsTests
         string saved = GameControl.proVersionLink;
         try
         {
-            GameControl.feedbackLink = "";
+            AdsManager.instance.rateUsLink = "";
             run.Click(run.Button("Feedback", run.Ui.pauseDialoge));
             Assert.True(notice.GameObject.ActiveSelf);
             run.Host.StepSeconds(TimedNotice.ShowSeconds + 0.1f);   // real time: it goes although the game is paused
