@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using SchoolRun.Engine;
+using SchoolRun.Game;
+
+namespace SchoolRun.Bench;
+
+/// <summary>
+/// Long unattended play in one process, as a player plays on: the career level after level with Next (Restart after
+/// a failure), then free mode for some drops, then the career again, the mode changed through the main menu. Prints
+/// the levels completed and failed, the errors logged (goal: 0) and the memory at the start and the end (goal: flat
+/// within 10%). The full run is hours of game time; --quick plays a few levels and drops.
+/// </summary>
+public static class SoakBench
+{
+    public static void Run(bool quick)
+    {
+        int careerLevels = quick ? 3 : 45, freeDrops = quick ? 2 : 12;
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        int errors = 0;
+        rt.Log.LineLogged += line =>
+        {
+            if (!line.StartsWith("Error:", StringComparison.Ordinal)) return;
+            if (errors++ < 5) Console.Error.WriteLine(line);
+        };
+        MenuDefaults.Apply(rt.Prefs);
+        GameScenes.Register(rt);
+        BotDriver.Enable(rt);
+        var player = rt.AddSystem(new BotPlaysOn());
+        var sw = Stopwatch.StartNew();
+
+        Play(host, player, "career", () => player.Completed + player.Failed >= 1);   // warms up, then memory is measured from here
+        var (heapStart, setStart) = Memory();
+        Play(host, player, "career", () => player.Completed + player.Failed >= careerLevels / 2);
+        Play(host, player, "free", () => player.Drops >= freeDrops);
+        Play(host, player, "career", () => player.Completed + player.Failed >= careerLevels);
+        var (heapEnd, setEnd) = Memory();
+
+        foreach (var failure in player.Failures) Console.Error.WriteLine(failure);
+        Console.WriteLine($"soak.game_time: {rt.Clock.Time / 3600.0:F2} h");
+        Console.WriteLine($"soak.real_time: {sw.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"soak.levels_completed: {player.Completed} levels");
+        Console.WriteLine($"soak.levels_failed: {player.Failed} levels");
+        Console.WriteLine($"soak.free_drops: {player.Drops} drops");
+        Console.WriteLine($"soak.errors: {errors} lines");
+        Console.WriteLine($"soak.heap_start: {heapStart:F1} MB");
+        Console.WriteLine($"soak.heap_end: {heapEnd:F1} MB");
+        Console.WriteLine($"soak.heap_growth: {(heapEnd / heapStart - 1) * 100:F1} %");
+        Console.WriteLine($"soak.working_set_start: {setStart:F0} MB");
+        Console.WriteLine($"soak.working_set_end: {setEnd:F0} MB");
+        Console.WriteLine($"soak.working_set_growth: {(setEnd / setStart - 1) * 100:F1} %");
+    }
+
+    // Into the driving scene in the mode, by the main menu's way if a level is on, then play until done.
+    private static void Play(HeadlessHost host, BotPlaysOn player, string mode, Func<bool> done)
+    {
+        var rt = host.Runtime;
+        if (rt.Scenes.ActiveSceneIndex == GameScenes.Driving)
+        {
+            GameControl.instance.MainMenuClicked();
+            host.StepUntil(() => rt.Scenes.ActiveSceneIndex == GameScenes.MainMenu, 60 * 60);
+        }
+        Constants.selectedMode = mode;
+        rt.Scenes.LoadScene(GameScenes.Driving);
+        // A level that never ends fails on its clock within ten minutes of game time, so this bound is never what stops it.
+        if (!host.StepUntil(done, 60 * 60 * 60 * 8)) throw new InvalidOperationException($"{mode} play stopped making progress");
+    }
+
+    private static (double HeapMb, double WorkingSetMb) Memory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        return (GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, self.WorkingSet64 / 1048576.0);
+    }
+}
