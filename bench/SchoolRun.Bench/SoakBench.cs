@@ -14,7 +14,7 @@ public static class SoakBench
 {
     public static void Run(bool quick)
     {
-        int careerLevels = quick ? 3 : 45, freeDrops = quick ? 2 : 12;
+        int careerLevels = quick ? 3 : 120, freeDrops = quick ? 2 : 20;
         var host = new HeadlessHost();
         var rt = host.Runtime;
         int errors = 0;
@@ -28,12 +28,15 @@ public static class SoakBench
         BotDriver.Enable(rt);
         var player = rt.AddSystem(new BotPlaysOn());
         var sw = Stopwatch.StartNew();
+        int Levels() => player.Completed + player.Failed;
 
-        Play(host, player, "career", () => player.Completed + player.Failed >= 1);   // warms up, then memory is measured from here
+        // A level of each mode first, so memory is measured once everything has been loaded and compiled.
+        Play(host, "career", () => Levels() >= 1);
+        Play(host, "free", () => player.Drops >= 1);
         var (heapStart, setStart) = Memory();
-        Play(host, player, "career", () => player.Completed + player.Failed >= careerLevels / 2);
-        Play(host, player, "free", () => player.Drops >= freeDrops);
-        Play(host, player, "career", () => player.Completed + player.Failed >= careerLevels);
+        Play(host, "career", () => Levels() >= 1 + careerLevels / 2);
+        Play(host, "free", () => player.Drops >= 1 + freeDrops);
+        Play(host, "career", () => Levels() >= 1 + careerLevels);
         var (heapEnd, setEnd) = Memory();
 
         foreach (var failure in player.Failures) Console.Error.WriteLine(failure);
@@ -42,6 +45,7 @@ public static class SoakBench
         Console.WriteLine($"soak.levels_completed: {player.Completed} levels");
         Console.WriteLine($"soak.levels_failed: {player.Failed} levels");
         Console.WriteLine($"soak.free_drops: {player.Drops} drops");
+        Console.WriteLine($"soak.free_clock_ends: {player.FreeClockEnds} runs");
         Console.WriteLine($"soak.errors: {errors} lines");
         Console.WriteLine($"soak.heap_start: {heapStart:F1} MB");
         Console.WriteLine($"soak.heap_end: {heapEnd:F1} MB");
@@ -52,7 +56,7 @@ public static class SoakBench
     }
 
     // Into the driving scene in the mode, by the main menu's way if a level is on, then play until done.
-    private static void Play(HeadlessHost host, BotPlaysOn player, string mode, Func<bool> done)
+    private static void Play(HeadlessHost host, string mode, Func<bool> done)
     {
         var rt = host.Runtime;
         if (rt.Scenes.ActiveSceneIndex == GameScenes.Driving)

@@ -8,7 +8,8 @@ namespace SchoolRun.Game;
 /// <summary>
 /// Keeps an unattended game going where the bot's driving ends: at the end-of-level dialogs it presses Next after a
 /// completed level and Restart after a failed one, as a player would, after a moment to read. It counts how the levels
-/// ended (free-mode drops by the advert splash that ends each) and notes where the bus stood when one failed.
+/// ended (free-mode drops by the advert splash that ends each) and notes where the bus stood when a career level failed.
+/// Free mode has no end but the level clock, so its failures are counted apart.
 /// </summary>
 public sealed class BotPlaysOn : EngineSystem
 {
@@ -19,7 +20,10 @@ public sealed class BotPlaysOn : EngineSystem
     public int Failed { get; private set; }
     public int Drops { get; private set; }
 
-    /// <summary>One line per failed level: its number, the game time and where the bus stood.</summary>
+    /// <summary>Free-mode runs that ended when the level clock ran out (or the bus went into the water).</summary>
+    public int FreeClockEnds { get; private set; }
+
+    /// <summary>One line per failed career level: its number, the game time and where the bus stood.</summary>
     public List<string> Failures { get; } = new();
 
     public override void LateUpdate()
@@ -42,6 +46,7 @@ public sealed class BotPlaysOn : EngineSystem
             _ended = true;
             _reading = 0f;
             if (complete) Completed++;
+            else if (Constants.selectedMode == "free") FreeClockEnds++;
             else Fail();
         }
         _reading += Runtime.Clock.UnscaledDeltaTime;
