@@ -5,10 +5,11 @@ using SchoolRun.Game;
 namespace SchoolRun.Bench;
 
 /// <summary>
-/// Long unattended play in one process, as a player plays on: the career level after level with Next (Restart after
-/// a failure), then free mode for some drops, then the career again, the mode changed through the main menu. Prints
-/// the levels completed and failed, the errors logged (goal: 0) and the memory at the start and the end (goal: flat
-/// within 10%). The full run is hours of game time; --quick plays a few levels and drops.
+/// Long unattended play in one process, the way a player plays on: from the main menu through the garage, the mode
+/// and the level selection into the career, level after level with Next (Restart after a failure), back to the main
+/// menu and into free mode for some drops, then the career again. Prints the levels completed and failed, the errors
+/// logged (goal: 0) and the memory at the start and the end (goal: flat within 10%). The full run is hours of game
+/// time; --quick plays a few levels and drops.
 /// </summary>
 public static class SoakBench
 {
@@ -23,29 +24,30 @@ public static class SoakBench
             if (!line.StartsWith("Error:", StringComparison.Ordinal)) return;
             if (errors++ < 5) Console.Error.WriteLine(line);
         };
-        MenuDefaults.Apply(rt.Prefs);
         GameScenes.Register(rt);
         BotDriver.Enable(rt);
-        var player = rt.AddSystem(new BotPlaysOn());
+        var menus = rt.AddSystem(new MenuBot("career", level: null, playOn: true));
+        var tally = rt.AddSystem(new PlayTally());
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
         var sw = Stopwatch.StartNew();
-        int Levels() => player.Completed + player.Failed;
+        int Levels() => tally.Completed + tally.Failed;
 
         // A level of each mode first, so memory is measured once everything has been loaded and compiled.
-        Play(host, "career", () => Levels() >= 1);
-        Play(host, "free", () => player.Drops >= 1);
+        Play(host, menus, "career", () => Levels() >= 1);
+        Play(host, menus, "free", () => tally.Drops >= 1);
         var (heapStart, setStart) = Memory();
-        Play(host, "career", () => Levels() >= 1 + careerLevels / 2);
-        Play(host, "free", () => player.Drops >= 1 + freeDrops);
-        Play(host, "career", () => Levels() >= 1 + careerLevels);
+        Play(host, menus, "career", () => Levels() >= 1 + careerLevels / 2);
+        Play(host, menus, "free", () => tally.Drops >= 1 + freeDrops);
+        Play(host, menus, "career", () => Levels() >= 1 + careerLevels);
         var (heapEnd, setEnd) = Memory();
 
-        foreach (var failure in player.Failures) Console.Error.WriteLine(failure);
+        foreach (var failure in tally.Failures) Console.Error.WriteLine(failure);
         Console.WriteLine($"soak.game_time: {rt.Clock.Time / 3600.0:F2} h");
         Console.WriteLine($"soak.real_time: {sw.Elapsed.TotalSeconds:F0} s");
-        Console.WriteLine($"soak.levels_completed: {player.Completed} levels");
-        Console.WriteLine($"soak.levels_failed: {player.Failed} levels");
-        Console.WriteLine($"soak.free_drops: {player.Drops} drops");
-        Console.WriteLine($"soak.free_clock_ends: {player.FreeClockEnds} runs");
+        Console.WriteLine($"soak.levels_completed: {tally.Completed} levels");
+        Console.WriteLine($"soak.levels_failed: {tally.Failed} levels");
+        Console.WriteLine($"soak.free_drops: {tally.Drops} drops");
+        Console.WriteLine($"soak.free_clock_ends: {tally.FreeClockEnds} runs");
         Console.WriteLine($"soak.errors: {errors} lines");
         Console.WriteLine($"soak.heap_start: {heapStart:F1} MB");
         Console.WriteLine($"soak.heap_end: {heapEnd:F1} MB");
@@ -55,17 +57,12 @@ public static class SoakBench
         Console.WriteLine($"soak.working_set_growth: {(setEnd / setStart - 1) * 100:F1} %");
     }
 
-    // Into the driving scene in the mode, by the main menu's way if a level is on, then play until done.
-    private static void Play(HeadlessHost host, string mode, Func<bool> done)
+    // Back to the main menu if a level is on (its Main Menu buttons' handler), and through the menus in the mode.
+    private static void Play(HeadlessHost host, MenuBot menus, string mode, Func<bool> done)
     {
         var rt = host.Runtime;
-        if (rt.Scenes.ActiveSceneIndex == GameScenes.Driving)
-        {
-            GameControl.instance.MainMenuClicked();
-            host.StepUntil(() => rt.Scenes.ActiveSceneIndex == GameScenes.MainMenu, 60 * 60);
-        }
-        Constants.selectedMode = mode;
-        rt.Scenes.LoadScene(GameScenes.Driving);
+        if (menus.Mode != mode && rt.Scenes.ActiveSceneIndex == GameScenes.Driving) GameControl.instance.MainMenuClicked();
+        menus.Mode = mode;
         // A level that never ends fails on its clock within ten minutes of game time, so this bound is never what stops it.
         if (!host.StepUntil(done, 60 * 60 * 60 * 8)) throw new InvalidOperationException($"{mode} play stopped making progress");
     }

@@ -301,7 +301,7 @@ public sealed class BotDriver : Component, IUpdatable
         else if (!down && b.IsPressed) b.OnPointerUp(new PointerEvent());
     }
 
-    internal static void Click(Button b)
+    private static void Click(Button b)
     {
         if (!Touchable(b)) return;
         b.OnPointerDown(new PointerEvent());

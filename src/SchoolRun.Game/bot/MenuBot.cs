@@ -11,6 +11,9 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
 {
+    /// <summary>The mode it picks at the mode selection: "career" or "free". A long run may change it between visits.</summary>
+    public string Mode { get; set; } = mode;
+
     /// <summary>Real seconds the bot looks at a screen before each press.</summary>
     public const float ReadSeconds = 0.3f;
 
@@ -47,7 +50,7 @@ public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
         GameScenes.Garage => Find("Garage", ShownLockedBus() ? "Prev" : "Play"),
         GameScenes.ModeSelection => _step switch
         {
-            0 => Find("ModeSelection", mode == "free" ? "Free" : "Career"),
+            0 => Find("ModeSelection", Mode == "free" ? "Free" : "Career"),
             1 => Find("ModeSelection", "Play"),
             _ => null,
         },

@@ -1,20 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using SchoolRun.Engine;
-using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game;
 
 /// <summary>
-/// Keeps an unattended game going where the bot's driving ends: at the end-of-level dialogs it presses Next after a
-/// completed level and Restart after a failed one, as a player would, after a moment to read. It counts how the levels
-/// ended (free-mode drops by the advert splash that ends each) and notes where the bus stood when a career level failed.
-/// Free mode has no end but the level clock, so its failures are counted apart.
+/// Counts how the levels of an unattended run end: career levels completed and failed (with where the bus stood),
+/// free-mode drops by the advert splash that ends each, and free-mode runs ended by the level clock, free mode's
+/// only end.
 /// </summary>
-public sealed class BotPlaysOn : EngineSystem
+public sealed class PlayTally : EngineSystem
 {
     private bool _ended, _splashShown;
-    private float _reading;
 
     public int Completed { get; private set; }
     public int Failed { get; private set; }
@@ -36,23 +33,15 @@ public sealed class BotPlaysOn : EngineSystem
         _splashShown = splash;
 
         bool complete = ui.levelCompleteDialoge!.ActiveInHierarchy, failed = ui.levelFailDialoge!.ActiveInHierarchy;
-        if (!complete && !failed)
+        if (_ended || !(complete || failed))
         {
-            _ended = false;
+            _ended = complete || failed;
             return;
         }
-        if (!_ended)
-        {
-            _ended = true;
-            _reading = 0f;
-            if (complete) Completed++;
-            else if (Constants.selectedMode == "free") FreeClockEnds++;
-            else Fail();
-        }
-        _reading += Runtime.Clock.UnscaledDeltaTime;
-        if (_reading < BotDriver.ReadSeconds) return;
-        _reading = float.NegativeInfinity;   // pressed: the dialog stays up behind the loading screen
-        BotDriver.Click(ButtonIn(complete ? ui.levelCompleteDialoge : ui.levelFailDialoge, complete ? "Next" : "Restart"));
+        _ended = true;
+        if (complete) Completed++;
+        else if (Constants.selectedMode == "free") FreeClockEnds++;
+        else Fail();
     }
 
     private void Fail()
@@ -63,7 +52,4 @@ public sealed class BotPlaysOn : EngineSystem
         Failures.Add(string.Create(CultureInfo.InvariantCulture,
             $"level {LevelManager.instance.CurrentLevelNumber} failed after {Runtime.Clock.Time:F0} s of game time, the bus at ({at.X:F0}, {at.Y:F0}, {at.Z:F0})"));
     }
-
-    private static Button ButtonIn(GameObject dialog, string name) =>
-        dialog.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
 }
