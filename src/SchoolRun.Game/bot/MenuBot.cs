@@ -22,6 +22,9 @@ public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
     private int _scene = -1, _step;
     private float _wait;
 
+    // Next and Restart load the same scene again: a fresh screen for the bot all the same.
+    public override void SceneUnloaded() => _scene = -1;
+
     public override void LateUpdate()
     {
         int scene = Runtime.Scenes.ActiveSceneIndex;

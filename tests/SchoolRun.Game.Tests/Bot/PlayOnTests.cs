@@ -1,0 +1,20 @@
+using SchoolRun.Game.Tests.Menus;
+
+namespace SchoolRun.Game.Tests.Bot;
+
+public sealed class PlayOnTests
+{
+    [Fact]
+    public void FromTheMainMenuTheBotPlaysOnLevelAfterLevelWithNext()
+    {
+        var run = new MenuRun(GameScenes.MainMenu);
+        BotDriver.Enable(run.Runtime);
+        run.Runtime.AddSystem(new MenuBot("career", level: null, playOn: true));
+        var tally = run.Runtime.AddSystem(new PlayTally());
+
+        // Next reloads the driving scene itself: the bot must see it as a new screen every time.
+        Assert.True(run.Host.StepUntil(() => tally.Completed >= 3, 60 * 60 * 20), $"{tally.Completed} levels completed");
+        Assert.Equal((0, 4), (tally.Failed, run.Prefs.GetInt(PrefKeys.LevelNo)));
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal));
+    }
+}
