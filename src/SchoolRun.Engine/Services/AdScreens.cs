@@ -45,13 +45,14 @@ public sealed class FullScreenAd
 /// </summary>
 internal sealed class AdScreens
 {
+    /// <summary>Banners and the MREC draw at this sort order, full-screen adverts and dialogs one above.</summary>
     public const int SortOrder = 1000;
-    private static readonly Vector2 BannerSize = new(820f, 110f), MRecSize = new(480f, 400f);
+    private static readonly Vector2 BannerSize = new(600f, 92f), MRecSize = new(480f, 400f);
     private static readonly string[] Seconds = Enumerable.Range(0, 61).Select(s => $"Reward in {s} s").ToArray();
 
     private readonly AdNetwork _network;
     private readonly Dictionary<AdUnit, GameObject> _views = new();
-    private GameObject? _canvas, _consent, _testScreen;
+    private GameObject? _viewCanvas, _screenCanvas, _consent, _testScreen;
 
     public AdScreens(AdNetwork network) => _network = network;
 
@@ -60,13 +61,13 @@ internal sealed class AdScreens
     public Button? ConsentAccept { get; private set; }
     public bool TestScreenShowing => _testScreen is { IsDestroyed: false } t && t.ActiveSelf;
 
-    private GameObject Canvas
+    private GameObject ViewCanvas => Ensure(ref _viewCanvas, "AdViews", SortOrder);
+    private GameObject Canvas => Ensure(ref _screenCanvas, "AdScreens", SortOrder + 1);
+
+    private GameObject Ensure(ref GameObject? canvas, string name, int sortOrder)
     {
-        get
-        {
-            if (_canvas is null || _canvas.IsDestroyed) _canvas = OverlayUi.Canvas(_network.Runtime, "AdNetwork", SortOrder);
-            return _canvas;
-        }
+        if (canvas is null || canvas.IsDestroyed) canvas = OverlayUi.Canvas(_network.Runtime, name, sortOrder);
+        return canvas;
     }
 
     // ---- banners and the MREC --------------------------------------------------------------------------
@@ -84,19 +85,20 @@ internal sealed class AdScreens
         bool banner = u.Format == AdFormat.Banner;
         var size = banner ? BannerSize : MRecSize;
         // A banner's background spans the width of the screen behind it.
-        var strip = OverlayUi.Panel(Canvas, u.Id, anchor, Vector2.Zero, banner ? new Vector2(4000f, size.Y) : size, u.Background);
+        var strip = OverlayUi.Panel(ViewCanvas, u.Id, anchor, Vector2.Zero, banner ? new Vector2(4000f, size.Y) : size, u.Background);
         strip.RaycastTarget = false;
         var ad = u.Creative ?? new HouseAd("", "", "#808080");
         var box = OverlayUi.Panel(strip.GameObject, "Advert", new Vector2(anchor.X, 0.5f), Vector2.Zero, size, Color.Hex(ad.Color), 12f);
         box.BorderColor = Color.White;
         box.BorderWidth = 3f;
-        if (banner) OverlayUi.Label(box.GameObject, $"{ad.Title} - {ad.Line}", 36f, Color.White);
-        else
-        {
-            var title = OverlayUi.Label(box.GameObject, ad.Title, 52f, Color.White, TextAlign.Top);
-            title.Rect.AnchoredPosition = new Vector2(0f, 40f);
-            OverlayUi.Label(box.GameObject, ad.Line, 34f, Color.White, TextAlign.Bottom).Rect.AnchoredPosition = new Vector2(0f, -40f);
-        }
+        // The heading over the line, clear of the "Ad" tag in the corner.
+        float heading = banner ? 38f : 56f, line = banner ? 22f : 34f;
+        var title = OverlayUi.Label(box.GameObject, ad.Title, heading, Color.White, banner ? TextAlign.Top : TextAlign.Center);
+        title.Rect.SizeDelta = new Vector2(-90f, banner ? -46f : -120f);
+        title.Rect.AnchoredPosition = new Vector2(0f, banner ? -22f : -60f);
+        var text = OverlayUi.Label(box.GameObject, ad.Line, line, Color.White, banner ? TextAlign.Bottom : TextAlign.Center);
+        text.Rect.SizeDelta = new Vector2(-90f, banner ? -46f : -200f);
+        text.Rect.AnchoredPosition = new Vector2(0f, banner ? 22f : 90f);
         AdTag(box.GameObject);
         return strip.GameObject;
     }
@@ -130,6 +132,9 @@ internal sealed class AdScreens
         title.Rect.AnchoredPosition = new Vector2(0f, 120f);
         OverlayUi.Label(card.GameObject, ad.Creative.Line, 56f, Color.White, TextAlign.Bottom).Rect.AnchoredPosition = new Vector2(0f, -110f);
         card.GameObject.AddComponent<Button>().Clicked += () => _network.Clicked(ad);
+        var action = OverlayUi.Panel(card.GameObject, "Action", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(520f, 130f), Color.White, 65f);
+        action.RaycastTarget = false;
+        OverlayUi.Label(action.GameObject, "Play now", 64f, color);
         AdTag(root);
 
         if (ad.Format == AdFormat.Rewarded)

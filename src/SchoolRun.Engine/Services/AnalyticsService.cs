@@ -104,7 +104,7 @@ public sealed class AnalyticsService : EngineSystem
                 }
             }
             json.WriteEndObject();
-            json.WriteString("time", e.Time.ToString("O"));
+            json.WriteString("time", e.Time.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -130,7 +130,7 @@ public sealed class ReviewService : EngineSystem
 
     private void ShowDialog()
     {
-        var root = OverlayUi.Canvas(Runtime, "ReviewDialog", AdScreens.SortOrder + 1);
+        var root = OverlayUi.Canvas(Runtime, "ReviewDialog", AdScreens.SortOrder + 2);
         OverlayUi.Cover(root, "Backdrop", OverlayUi.Dim);
         var card = OverlayUi.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 560f), OverlayUi.Paper, 30f).GameObject;
         var title = OverlayUi.Label(card, $"Enjoying {AppName}?", 64f, OverlayUi.Ink, TextAlign.Top);

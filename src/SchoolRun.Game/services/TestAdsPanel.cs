@@ -14,7 +14,9 @@ public static class TestAdsPanel
 {
     public static GameObject Build(GameObject parent)
     {
-        var (panel, card) = Dialog(parent, "TestAdsPanel", "Ad test panel", new Vector2(1500f, 900f), Calm);
+        var (panel, card) = Dialog(parent, "TestAdsPanel", "Ad test panel", new Vector2(1500f, 800f), Calm);
+        // Clear of a banner at the bottom of the screen, which the panel's buttons bring up.
+        card.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -70f);
         var ads = panel.AddComponent<TestAds>();
         var memory = panel.AddComponent<MemoryInfo>();
 
