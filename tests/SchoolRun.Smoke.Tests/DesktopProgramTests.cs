@@ -62,6 +62,7 @@ public sealed class DesktopProgramTests : IDisposable
         var run = ProgramRun.Run(Quiet("--headless", "--frames", "60", "--stats"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Contains("frames: 60", run.Stdout);
+        Assert.Matches(@"memory: \d+ MB available of \d+ MB", run.Stdout);
     }
 
     [Fact]

@@ -12,7 +12,8 @@ internal static class ProgramRun
     public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
 
     /// <summary>Runs <c>dotnet SchoolRun.dll args</c>, under a virtual display when asked, with no display otherwise.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(virtualDisplay ? "xvfb-run" : "dotnet")
         {
@@ -28,6 +29,7 @@ internal static class ProgramRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace SchoolRun.Smoke.Tests;
+
+/// <summary>The desktop program's platform services: the files beside the progress file and the start-up's internet check.</summary>
+public sealed class ServicesSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("schoolrun-services-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string LogFile => Path.Combine(_dir, "log.txt");
+
+    private ProgramRun.Result Run(string args, Dictionary<string, string>? environment = null) =>
+        ProgramRun.Run([.. args.Split(' '), "--log-file", LogFile, "--prefs", Path.Combine(_dir, "prefs.json")], environment: environment);
+
+    [Fact]
+    public void A_career_level_from_the_splash_reports_its_start_and_completion_and_the_bot_closes_the_adverts()
+    {
+        var run = Run("--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+        var events = File.ReadAllLines(Path.Combine(_dir, "analytics-events.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([("level_start", 1L), ("level_up", 1L)],
+            events.Select(e => (e.GetProperty("name").GetString(), e.GetProperty("parameters").GetProperty("level").GetInt64())));
+        Assert.True(File.Exists(Path.Combine(_dir, "ad-consent.json")));
+
+        var log = File.ReadAllLines(LogFile);
+        Assert.Contains(log, l => l.EndsWith("show app open ad", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Interstitial closed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains(" Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("inmpvJdRfMfj", StringComparison.Ordinal));   // the network key
+    }
+
+    [Fact]
+    public void With_the_internet_check_on_and_no_network_the_game_waits_on_the_splash()
+    {
+        File.WriteAllText(Path.Combine(_dir, "ads-settings.json"), "{ \"checkInternetConnection\": true }");
+        var run = Run("--headless --frames 1800", new() { ["SCHOOLRUN_NETWORK"] = "none" });
+        Assert.Equal(0, run.ExitCode);
+        var log = File.ReadAllLines(LogFile);
+        Assert.Equal(["0"], log.Select(l => Regex.Match(l, @"Scene (\d+) loaded: ")).Where(m => m.Success).Select(m => m.Groups[1].Value));
+        Assert.Contains(log, l => l.EndsWith("internet not available show dialoge to user", StringComparison.Ordinal));
+    }
+}
