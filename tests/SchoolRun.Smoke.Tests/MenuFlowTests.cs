@@ -27,7 +27,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Equal(scenes, ScenesLoaded());
         var prefs = PrefStore.Open(Prefs, new EngineLog());
-        Assert.Equal(700, prefs.GetInt("cash"));
+        Assert.Equal(500 + 700, prefs.GetInt("cash"));   // the garage's rewarded video, then the drop
         Assert.Equal(1, prefs.GetInt("vehicle0lock"));
         Assert.Equal(1.0f, prefs.GetFloat("music"));
     }

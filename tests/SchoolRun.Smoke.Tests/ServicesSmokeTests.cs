@@ -16,7 +16,7 @@ public sealed class ServicesSmokeTests : IDisposable
         ProgramRun.Run([.. args.Split(' '), "--log-file", LogFile, "--prefs", Path.Combine(_dir, "prefs.json")], environment: environment);
 
     [Fact]
-    public void A_career_level_from_the_splash_reports_its_start_and_completion_and_the_bot_closes_the_adverts()
+    public void A_career_level_from_the_splash_reports_its_start_and_completion_and_the_bot_watches_and_closes_the_adverts()
     {
         var run = Run("--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
@@ -29,6 +29,7 @@ public sealed class ServicesSmokeTests : IDisposable
         var log = File.ReadAllLines(LogFile);
         Assert.Contains(log, l => l.EndsWith("show app open ad", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("Interstitial closed: ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("Raising the rewarded video complete event", StringComparison.Ordinal));   // in the garage
         Assert.DoesNotContain(log, l => l.Contains(" Error: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("inmpvJdRfMfj", StringComparison.Ordinal));   // the network key
     }

@@ -5,7 +5,7 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// Takes the test bot through the menus with their own buttons, tapped through the UI's pointer routing: Play in
-/// the main menu; in the garage the shown bus if owned, else back to bus 0, then Play; the chosen mode and Play;
+/// the main menu; in the garage the offered rewarded video first, then the shown bus if owned, else back to bus 0, then Play; the chosen mode and Play;
 /// the chosen level when it is unlocked (else the highlighted one) and Play. In the driving scene it can play on:
 /// Next on the level-complete dialog, Restart on the level-failed one. The driving itself is <see cref="BotDriver"/>'s.
 /// </summary>
@@ -50,6 +50,8 @@ public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
     {
         _ when _step == Done => null,
         GameScenes.MainMenu => Find("MainMenu", "Play"),
+        // A rewarded video the garage offers is watched first (the ad watcher sits through it and closes it).
+        GameScenes.Garage when _step == 0 && Find("Garage", "WatchVideo") is { } watch => watch,
         GameScenes.Garage => Find("Garage", ShownLockedBus() ? "Prev" : "Play"),
         GameScenes.ModeSelection => _step switch
         {
