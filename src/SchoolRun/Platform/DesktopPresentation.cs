@@ -12,8 +12,9 @@ namespace SchoolRun.Desktop.Platform;
 internal sealed class DesktopPresentation : IDisposable
 {
     private readonly RaylibAudio? _audio;
+    private readonly RaylibInput? _input;
 
-    private DesktopPresentation(RaylibAudio? audio) => _audio = audio;
+    private DesktopPresentation(RaylibAudio? audio, RaylibInput? input) => (_audio, _input) = (audio, input);
 
     public static DesktopPresentation Install(Runtime runtime, DesktopWindow? window)
     {
@@ -23,15 +24,20 @@ internal sealed class DesktopPresentation : IDisposable
             runtime.AddSystem(new Input(new NullInputBackend(), links));
             UiSystem.Of(runtime);
             runtime.AddSystem(new AudioSystem(new NullAudioBackend()));
-            return new DesktopPresentation(null);
+            return new DesktopPresentation(null, null);
         }
-        runtime.AddSystem(new Input(new RaylibInput(), links));
+        var input = new RaylibInput();
+        runtime.AddSystem(new Input(input, links));
         UiSystem.Of(runtime).TextMeasurer = new FontMeasurer();
         var audio = RaylibAudio.TryOpen(runtime.Log);
         runtime.AddSystem(new AudioSystem(audio is null ? new NullAudioBackend() : audio));
         window.Canvas.Add(new CanvasPainter());
-        return new DesktopPresentation(audio);
+        return new DesktopPresentation(audio, input);
     }
 
-    public void Dispose() => _audio?.Dispose();
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _input?.Dispose();
+    }
 }

@@ -10,7 +10,7 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace SchoolRun.Desktop.Platform;
 
 /// <summary>Feeds the engine's input system from raylib's keyboard, mouse, first gamepad and window. Needs the window.</summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
     private static readonly Dictionary<int, Key> KeyByRaylib = KeyTable.ToDictionary(k => (int)k.Raylib, k => k.Key);
@@ -34,6 +34,7 @@ internal sealed class RaylibInput : IInputBackend
     ];
 
     private readonly float _dpi;
+    private readonly X11Clicks? _clicks = X11Clicks.TryOpen();
 
     public RaylibInput()
     {
@@ -54,6 +55,7 @@ internal sealed class RaylibInput : IInputBackend
         state.MouseButtons[(int)Engine.MouseButton.Right] = IsMouseButtonDown(RlMouseButton.Right);
         state.MouseButtons[(int)Engine.MouseButton.Middle] = IsMouseButtonDown(RlMouseButton.Middle);
         state.MouseWheel = GetMouseWheelMove();
+        SeeQuickClicks(state);
 
         state.GamepadConnected = IsGamepadAvailable(0);
         if (state.GamepadConnected)
@@ -70,6 +72,19 @@ internal sealed class RaylibInput : IInputBackend
         state.Dpi = _dpi;
         state.Focused = IsWindowFocused();
     }
+
+    // A press the server saw goes to the engine, which counts it as a click when the button is up now and was at the last sample.
+    private void SeeQuickClicks(InputState state)
+    {
+        if (_clicks is null) return;
+        _clicks.Collect();
+        var pos = state.MousePosition;
+        if (!IsWindowFocused() || pos.X < 0 || pos.Y < 0 || pos.X >= GetScreenWidth() || pos.Y >= GetScreenHeight()) return;
+        for (int b = 0; b < InputState.MouseButtonCount; b++)
+            if (_clicks.Pressed(b)) state.MouseTaps[b] = true;
+    }
+
+    public void Dispose() => _clicks?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {
