@@ -4,7 +4,8 @@ namespace SchoolRun.Bench;
 
 /// <summary>
 /// Frame rate of the real game window: the desktop program, built in Release, drives the town for 600
-/// frames at 1280×720 under a virtual display and reports its own averages. Skipped without xvfb-run.
+/// frames at 1280×720 under a virtual display and reports its own averages, then shows the garage as long.
+/// Skipped without xvfb-run.
 /// </summary>
 public static class WindowBench
 {
@@ -20,14 +21,20 @@ public static class WindowBench
         var root = RepoRoot();
         var project = Path.Combine(root, "src", "SchoolRun");
         var prefs = Path.Combine(Path.GetTempPath(), $"schoolrun-bench-{Environment.ProcessId}.json");
+        // The town driven by the bot, and the garage's showroom turning on its own.
+        (string Name, string[] Args)[] scenes = [("", ["--scene", "5", "--bot"]), ("garage_", ["--scene", "2"])];
         try
         {
-            var output = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", "run", "-c", "Release", "--project", project, "--",
-                "--bot", "--frames", Frames.ToString(), "--stats", "--no-vsync", "--prefs", prefs]);
-            foreach (var line in output.Split('\n'))
+            foreach (var (name, args) in scenes)
             {
-                if (line.StartsWith("fps: ", StringComparison.Ordinal)) Console.WriteLine($"window.fps_1280x720: {line[5..].Trim()} fps");
-                else if (line.StartsWith("draw: ", StringComparison.Ordinal)) Console.WriteLine($"window.draw_1280x720: {line[6..].Trim()}");
+                File.Delete(prefs);
+                var output = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", "run", "-c", "Release", "--project", project, "--",
+                    .. args, "--frames", Frames.ToString(), "--stats", "--no-vsync", "--prefs", prefs]);
+                foreach (var line in output.Split('\n'))
+                {
+                    if (line.StartsWith("fps: ", StringComparison.Ordinal)) Console.WriteLine($"window.{name}fps_1280x720: {line[5..].Trim()} fps");
+                    else if (line.StartsWith("draw: ", StringComparison.Ordinal)) Console.WriteLine($"window.{name}draw_1280x720: {line[6..].Trim()}");
+                }
             }
         }
         finally

@@ -52,9 +52,9 @@ public static class GarageScene
         camera.FarClip = 300f;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.TargetOffset = new Vector3(0f, 0.4f, 0f);
-        orbit.Distance = 20f;
+        orbit.Distance = 19f;
         orbit.MinDistance = 11f;
-        orbit.MaxDistance = 32f;
+        orbit.MaxDistance = 21f;   // inside the showroom's walls
         orbit.Pitch = 14f;
         orbit.Yaw = 215f;
         orbit.IdleSpin = 8f;
@@ -92,7 +92,7 @@ public static class GarageScene
         var video = TextButton(top, "WatchVideo", "Watch video  +500", TopRight, new Vector2(-30f, 170f), Calm, 420f).Wire(selection.watchRewardedVideo);
         selection.watchVideo = video.GameObject;
 
-        var padlock = Node(top, "Lock", Center, new Vector2(0f, -230f), new Vector2(170f, 170f));
+        var padlock = Node(top, "Lock", Center, new Vector2(0f, -300f), new Vector2(170f, 170f));
         Shape(padlock, Panel, ImageShape.Circle).RaycastTarget = false;
         Picture(Fill(padlock, "Icon", 34f), Icons.Padlock, BusYellow);
         padlock.AddComponent<Animation>().AddClip(LockWarning);

@@ -23,8 +23,8 @@ public static class MainMenuScene
         if (runtime.Prefs.GetInt(PrefKeys.VehicleLock(shown)) != 1) shown = 0;
         var bus = MenuStage.ShowBus(runtime, buses[shown], new GameObject(runtime, "Title Bus").Transform);
         // Parked at the kerb on the right of the picture, clear of the buttons on the left.
-        bus.Transform.SetPositionAndRotation(new Vector3(-2.5f, 0f, 2.4f), Engine.Rotations.Yaw(-65f));
-        MenuStage.MainCamera(runtime, new Vector3(5f, 3f, 20f), new Vector3(3f, 2.4f, 2f));
+        bus.Transform.SetPositionAndRotation(new Vector3(2.5f, 0f, -2.4f), Engine.Rotations.Yaw(72f));
+        MenuStage.MainCamera(runtime, new Vector3(-5f, 3f, -20f), new Vector3(-3f, 2.4f, -2f));
 
         var menuObject = new GameObject(runtime, "MainMenu");
         menuObject.AddComponent<Animator>().Controller = MenuDialogs.ScreenController;

@@ -42,7 +42,7 @@ public static class MenuStage
         return rig.Root;
     }
 
-    /// <summary>A short street running along x: road, pavements, lawns, houses and trees.</summary>
+    /// <summary>A short street running along x: road, pavements, lawns, and houses and trees on its sunny side (+z), facing the road.</summary>
     public static void Street(Runtime runtime)
     {
         var b = new MeshBuilder();
@@ -54,13 +54,13 @@ public static class MenuStage
         {
             float x = -42f + i * 12f;
             float w = 8f + (i % 3), h = 4.5f + (i % 2) * 1.5f, d = 8f;
-            var at = Placement.At(new Vector3(x, 0f, -14f), 0f);
+            var at = Placement.At(new Vector3(x, 0f, 14f), 180f);
             b.Box(new Vector3(w, h, d), Walls[i % 4], Placement.At(0, h / 2f, 0).Within(at));
             b.Wedge(new Vector3(d + 0.6f, 2.6f, w + 0.6f), Roofs[i % 4], Placement.At(new Vector3(0, h + 1.3f, 0), 90f).Within(at));
             b.Box(new Vector3(1.2f, 2.2f, 0.1f), Color.Hex("#5D4037"), Placement.At(0, 1.1f, d / 2f + 0.05f).Within(at));
             foreach (var wx in new[] { -w / 3f, w / 3f })
                 b.Box(new Vector3(1.4f, 1.2f, 0.1f), Glass, Placement.At(wx, h * 0.6f, d / 2f + 0.05f).Within(at));
-            var tree = new Vector3(x + 6f, 0f, -8.5f);
+            var tree = new Vector3(x + 6f, 0f, 8.5f);
             b.Cylinder(0.25f, 2.2f, Trunk, Placement.At(tree + Vector3.UnitY * 1.1f), sides: 5);
             b.Sphere(1.8f, Color.Hex(i % 2 == 0 ? "#3E8E41" : "#2E7D32"), Placement.At(tree + Vector3.UnitY * 3.5f), segments: 6, rings: 4);
         }
@@ -68,19 +68,20 @@ public static class MenuStage
         go.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Street");
     }
 
-    /// <summary>A showroom: a tiled floor with a turntable and walls with a stripe.</summary>
+    /// <summary>A closed showroom: a tiled floor with a turntable, a ceiling, and walls with a stripe.</summary>
     public static void Showroom(Runtime runtime)
     {
         var b = new MeshBuilder();
         for (int x = -6; x < 6; x++)
             for (int z = -6; z < 6; z++)
-                b.Box(new Vector3(4f, 0.1f, 4f), (x + z & 1) == 0 ? Color.Hex("#9AA3AF") : Color.Hex("#7F8995"), Placement.At(x * 4f + 2f, -0.05f, z * 4f + 2f));
+                b.Box(new Vector3(4f, 0.1f, 4f), (x + z & 1) == 0 ? Color.Hex("#737D8A") : Color.Hex("#5E6874"), Placement.At(x * 4f + 2f, -0.05f, z * 4f + 2f));
         b.Cylinder(8f, 0.12f, Color.Hex("#2A3140"), Placement.At(0f, 0.06f, 0f), sides: 40);
         b.Cylinder(8.3f, 0.08f, Color.Hex("#F7B500"), Placement.At(0f, 0.04f, 0f), sides: 40);
-        b.Box(new Vector3(48f, 14f, 0.5f), Color.Hex("#2F3A4D"), Placement.At(0f, 7f, -24f));
+        foreach (float z in new[] { -24f, 24f }) b.Box(new Vector3(48f, 14f, 0.5f), Color.Hex("#2F3A4D"), Placement.At(0f, 7f, z));
         b.Box(new Vector3(0.5f, 14f, 48f), Color.Hex("#3A475E"), Placement.At(-24f, 7f, 0f));
         b.Box(new Vector3(0.5f, 14f, 48f), Color.Hex("#3A475E"), Placement.At(24f, 7f, 0f));
-        b.Box(new Vector3(48f, 1.2f, 0.6f), Color.Hex("#F7B500"), Placement.At(0f, 3f, -23.6f));
+        foreach (float z in new[] { -23.6f, 23.6f }) b.Box(new Vector3(48f, 1.2f, 0.6f), Color.Hex("#F7B500"), Placement.At(0f, 3f, z));
+        b.Box(new Vector3(48f, 0.5f, 48f), Color.Hex("#1E2633"), Placement.At(0f, 14f, 0f));
         var room = new GameObject(runtime, "Showroom");
         room.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Showroom");
     }
