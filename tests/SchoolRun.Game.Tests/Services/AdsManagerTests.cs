@@ -89,6 +89,22 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void AnInterstitialLeftOpenForMoreThanThirtySecondsCountsAsTimeAway()
+    {
+        var run = new ServicesRun();
+        run.CloseStartupAd();
+        run.Ads.isShowLoadingAdSplash = false;
+        run.Until(() => run.Network.IsInterstitialReady(run.Ads.interstitialAdUnitIds[0]) && run.Network.IsAppOpenAdReady(run.Ads.appOpenAdUnitId), 10f, "both adverts");
+        run.Ads.ShowInterstitial();
+        run.Host.Step();
+        run.Clock.Advance(TimeSpan.FromSeconds(40));
+        run.CloseAd();
+        run.Host.Step();
+        Assert.Contains("span : 40", run.Lines);
+        Assert.Equal(AdFormat.AppOpen, run.Network.Showing?.Format);
+    }
+
+    [Fact]
     public void TheInterstitialSplashLastsOneRealSecondWhileGameTimeStandsStillAndTheImpressionComesFirst()
     {
         var run = new ServicesRun();
