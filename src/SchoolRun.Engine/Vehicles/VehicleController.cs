@@ -46,6 +46,9 @@ public sealed class VehicleController : Component, IPhysicsStepHandler, IUpdatab
 
     public float RollingResistance = 0.012f;
 
+    /// <summary>Drag of soft ground under the wheels, per second: it takes this share of the speed away each second.</summary>
+    public float GroundDrag;
+
     /// <summary>Air drag in newtons per (m/s)².</summary>
     public float AirDrag = 4f;
 
@@ -169,7 +172,8 @@ public sealed class VehicleController : Component, IPhysicsStepHandler, IUpdatab
         }
 
         // Brakes, handbrake and rolling resistance stop the vehicle, never push it back.
-        float stopping = brake * BrakeForce + (locked ? LockedGrip * Grip * Gravity * m * 0.5f : 0f) + RollingResistance * Gravity * m;
+        float stopping = brake * BrakeForce + (locked ? LockedGrip * Grip * Gravity * m * 0.5f : 0f) + RollingResistance * Gravity * m
+            + GroundDrag * MathF.Abs(vf) * m;
         float along = Vector3.Dot(rb.Velocity, fwd);
         float stopImpulse = MathF.Min(stopping * dt, MathF.Abs(along) * m);
         rb.AddImpulseAtPosition(-MathF.Sign(along) * stopImpulse * fwd, origin);

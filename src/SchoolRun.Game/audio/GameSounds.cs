@@ -23,6 +23,8 @@ public sealed class GameSounds
     public required AudioClip Door { get; init; }
     /// <summary>A seamless diesel loop; the bus's engine audio changes its pitch with engine speed.</summary>
     public required AudioClip Engine { get; init; }
+    /// <summary>A dull knock: the bus against something solid, or over a kerb.</summary>
+    public required AudioClip Thud { get; init; }
     /// <summary>A cheerful loop for driving.</summary>
     public required AudioClip DrivingMusic { get; init; }
     public required IReadOnlyList<AudioClip> RadioStations { get; init; }
@@ -31,7 +33,7 @@ public sealed class GameSounds
     public static GameSounds Synthesize()
     {
         var tunes = Tunes.Radio.Prepend(Tunes.Driving).ToArray();
-        var effects = new Func<float[]>[] { ClickSamples, HornSamples, CheerSamples, TickSamples, DoorSamples, EngineSamples };
+        var effects = new Func<float[]>[] { ClickSamples, HornSamples, CheerSamples, TickSamples, DoorSamples, EngineSamples, ThudSamples };
         var made = new float[effects.Length + tunes.Length][];
         Parallel.For(0, made.Length, i => made[i] = i < effects.Length ? effects[i]() : tunes[i - effects.Length].Render());
         var music = tunes.Select((t, i) => new AudioClip(t.Name, made[effects.Length + i], Tune.SampleRate)).ToArray();
@@ -43,6 +45,7 @@ public sealed class GameSounds
             IndicatorTick = new AudioClip("indicator", made[3]),
             Door = new AudioClip("door", made[4]),
             Engine = new AudioClip("engine", made[5]),
+            Thud = new AudioClip("thud", made[6]),
             DrivingMusic = music[0],
             RadioStations = music[1..],
         };
@@ -105,6 +108,14 @@ public sealed class GameSounds
         Synth.Mix(s, hiss);
         Synth.Mix(s, thunk, 0.6f, 1.2f);
         return Synth.Normalize(s, 0.8f);
+    }
+
+    // A low knock with a short crunch of noise on its front.
+    private static float[] ThudSamples()
+    {
+        var s = Synth.Chirp(110f, 38f, 0.3f, Waveform.Sine);
+        Synth.Mix(s, Synth.Noise(0.3f, seed: 41, amplitude: 0.5f, smoothing: 0.8f));
+        return Synth.Normalize(Synth.Envelope(s, 0.002f, 0.2f, 0f, 0.08f), 0.9f);
     }
 
     // Everything repeats with one exact period, so the loop has no seam: harmonics pulsed at the firing

@@ -58,6 +58,8 @@ public static class StopBuilder
 
         var shelter = stop.AddChild("Shelter");
         shelter.AddComponent<MeshRenderer>().Mesh = ShelterModel;
+        Solid(shelter, new Vector3(ShelterX, 0f, ShelterZ), new Vector3(1.6f, 2.6f, 3.2f));
+        Solid(shelter, new Vector3(SignX, 0f, SignZ), new Vector3(0.2f, 2.9f, 0.2f));
 
         var marker = stop.AddChild("Marker");
         for (int i = 0; i < 3; i++)
@@ -101,11 +103,23 @@ public static class StopBuilder
         return stop;
     }
 
+    // Where the shelter and the sign stand, in the stop's frame.
+    private const float ShelterX = WaitingX + 1.6f, ShelterZ = -3.2f, SignX = WaitingX - 0.9f, SignZ = 5.2f;
+
+    // The shelter and the sign post stop a bus, as a wall or a post would.
+    private static void Solid(GameObject shelter, Vector3 at, Vector3 size)
+    {
+        var box = shelter.AddChild("Solid").AddComponent<BoxCollider>();
+        box.Transform.LocalPosition = at;
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+    }
+
     // A roofed shelter with a bench and a stop sign, on the pavement behind where the children wait.
     private static Mesh ShelterMesh()
     {
         var b = new MeshBuilder();
-        float x = WaitingX + 1.6f, z = -3.2f;
+        float x = ShelterX, z = ShelterZ;
         b.Box(new Vector3(1.6f, 0.1f, 3.2f), Roof, Placement.At(x, 2.5f, z));
         b.Box(new Vector3(0.06f, 2.2f, 3.0f), Glass, Placement.At(x + 0.75f, 1.3f, z));
         foreach (float dz in (ReadOnlySpan<float>)[-1.5f, 1.5f])
@@ -113,8 +127,8 @@ public static class StopBuilder
         b.Box(new Vector3(0.45f, 0.08f, 2.4f), Bench, Placement.At(x + 0.45f, 0.5f, z));
         b.Box(new Vector3(0.08f, 0.5f, 0.08f), Pole, Placement.At(x + 0.45f, 0.25f, z - 1f));
         b.Box(new Vector3(0.08f, 0.5f, 0.08f), Pole, Placement.At(x + 0.45f, 0.25f, z + 1f));
-        b.Cylinder(0.05f, 2.6f, Pole, Placement.At(WaitingX - 0.9f, 1.3f, 5.2f), sides: 8);
-        b.Cylinder(0.32f, 0.04f, Sign, Placement.At(WaitingX - 0.9f, 2.55f, 5.2f).Turned(new Vector3(90f, 0f, 0f)), sides: 12);
+        b.Cylinder(0.05f, 2.6f, Pole, Placement.At(SignX, 1.3f, SignZ), sides: 8);
+        b.Cylinder(0.32f, 0.04f, Sign, Placement.At(SignX, 2.55f, SignZ).Turned(new Vector3(90f, 0f, 0f)), sides: 12);
         return b.ToMesh("stop shelter");
     }
 

@@ -269,6 +269,17 @@ public static class TownBuilder
             trunk.Radius = 0.4f;
             trunk.Center = new Vector3(0, 0.4f, 0);
         }
+        foreach (var inter in layout.Intersections)
+        foreach (var arm in inter.Arms)
+        {
+            // The signal post with its head: tall, so the camera's rays meet it too.
+            var go = solids.AddChild("Signal post");
+            go.Transform.LocalPosition = arm.LampPost;
+            var post = go.AddComponent<CapsuleCollider>();
+            post.Radius = 0.3f;
+            post.Height = 5.3f;
+            post.Center = new Vector3(0, 2.65f, 0);
+        }
         foreach (var w in layout.Walls)
         {
             var go = solids.AddChild($"{w.Kind}");

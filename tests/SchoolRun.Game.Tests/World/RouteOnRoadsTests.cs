@@ -9,24 +9,6 @@ public class RouteOnRoadsTests
     private static readonly TownLayout Layout = TownMap.Load();
     private static readonly NavMesh Mesh = TownNavigation.Build(Layout);
 
-    // Off the asphalt: outside every road tile, or on one but beyond its kerbs (bends and junction corners included).
-    private static bool OnCarriageway(Vector3 p)
-    {
-        if (!Layout.TryTileAt(p, out int col, out int row) || !TileGrid.IsRoad(Layout[col, row])) return false;
-        var c = Layout.TileCentre(col, row);
-        var links = Layout.Tiles.LinksOf(col, row).ToList();
-        // A hair of slack: the mesh follows a bend's arc by its chords.
-        const float kerb = TownLayout.KerbOffset + 0.15f, half = TownLayout.TileSize / 2f;
-        float dx = MathF.Abs(p.X - c.X), dz = MathF.Abs(p.Z - c.Z);
-        if (links.Count == 2 && links[0] != links[1].Opposite())
-        {
-            var pivot = c + (links[0].Vector() + links[1].Vector()) * half;
-            float r = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(pivot.X, pivot.Z));
-            return r >= half - kerb && r <= half + kerb;
-        }
-        return dx <= kerb || dz <= kerb;
-    }
-
     [Fact]
     public void The_route_from_every_stop_to_every_school_keeps_to_the_carriageway()
     {
@@ -41,10 +23,23 @@ public class RouteOnRoadsTests
                 for (int k = 0; k <= 20; k++)
                 {
                     var p = Vector3.Lerp(corners[i], corners[i + 1], k / 20f);
-                    Assert.True(OnCarriageway(p), $"{stop.Name} to {school.Name}: the route leaves the road at {p}");
+                    Assert.True(TownSurfaces.At(Layout, p) == Surface.Carriageway, $"{stop.Name} to {school.Name}: the route leaves the road at {p}");
                 }
         }
     }
+
+    // Straight, bend, junction, quay and bridge, from the centre line out.
+    [Theory]
+    [InlineData(-216f, 24f, Surface.Carriageway)]      // row 11, col 3: the centre line of an east-west road
+    [InlineData(-216f, 29.5f, Surface.Pavement)]        // past the north kerb
+    [InlineData(-216f, 34f, Surface.Grass)]             // the verge beyond the pavement
+    [InlineData(-256f, 32f, Surface.Pavement)]          // the bend at col 1: the pavement on the inside of the curve
+    [InlineData(-255.5f, 27.5f, Surface.Carriageway)]   // on the bend's arc, 12 m from its corner
+    [InlineData(-144f, 24f, Surface.Carriageway)]       // the junction at col 6
+    [InlineData(-137f, 31f, Surface.Pavement)]          // its north-east corner
+    [InlineData(-216f, 48f, Surface.Grass)]             // a house tile
+    public void The_ground_under_a_point(float x, float z, Surface expected) =>
+        Assert.Equal(expected, TownSurfaces.At(Layout, new Vector3(x, 0f, z)));
 
     [Fact]
     public void A_bus_on_the_pavement_still_gets_a_route()

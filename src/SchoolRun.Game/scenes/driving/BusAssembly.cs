@@ -81,6 +81,10 @@ public static class BusAssembly
         stops.busDoors = rig.Door;
         stops.pickedPassengers = rig.Passengers;
 
+        var impacts = bus.AddComponent<BusImpacts>();
+        impacts.thudSource = rig.Audio.AddComponent<AudioSource>();
+        bus.AddComponent<SurfaceDrag>().town = GameContent.Shared.Town;
+
         var lamps = bus.AddComponent<BusLamps>();
         lamps.brakeLights = rig.BrakeLights;
         lamps.reversingLights = bus.Transform.Find(BusBuilder.ReversingLightsName)!.GameObject;

@@ -112,7 +112,10 @@ public static class DrivingScene
         camera.FarClip = 900f;
         camera.Depth = 0;
         camera.CullingMask = ~(1 << StopBuilder.MinimapLayer);
-        return (go.AddComponent<SmoothFollow1>(), camera);
+        var follow = go.AddComponent<SmoothFollow1>();
+        go.AddComponent<CameraClearance>();
+        go.AddComponent<CameraShake>();
+        return (follow, camera);
     }
 
     private static MinimapCam BuildMinimapCamera(Runtime runtime, RenderTexture target)
