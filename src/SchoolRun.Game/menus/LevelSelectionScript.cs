@@ -34,7 +34,8 @@ public sealed class LevelSelectionScript : Component, IUpdatable
 
     void IUpdatable.Update()
     {
-        if (Input.Of(Runtime).CancelDown) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
+        // Not once the level is loading: leaving then would strand its advert on the screens before.
+        if (Input.Of(Runtime).CancelDown && !loading!.ActiveSelf) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
     }
 
     private GameObject Part(int buttonIndex, int child) => levelsPanel!.Transform.GetChild(buttonIndex).GetChild(child).GameObject;

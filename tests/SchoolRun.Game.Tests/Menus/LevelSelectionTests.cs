@@ -44,6 +44,8 @@ public sealed class LevelSelectionTests
         float pressed = run.Runtime.Clock.Time;
         Assert.True(run.Shown("Loading"));
         Assert.Equal(1, run.AdRequests("Show_mRecBanner"));
+        run.PressKey(Key.Escape);   // too late to go back: the advert is up and the level loading
+        Assert.Equal(GameScenes.LevelSelection, run.Scene);
         Assert.Equal(GameScenes.Driving, run.StepUntilSceneChanges());
         Assert.InRange(run.Runtime.Clock.Time - pressed, LevelSelectionScript.LoadingSeconds, LevelSelectionScript.LoadingSeconds + 4 * MenuRun.Frame);
         int hide = run.Lines.IndexOf("Hide_mRecBanner"), load = run.Lines.IndexOf("Scene 5 loaded: Driving");
@@ -66,7 +68,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
         Assert.Equal([4], Highlighted(run));
 
-        run.Click("Level6");   // the lock on it takes the tap
+        run.Click("Lock", "Level6");   // the lock over the level takes the tap
         Assert.True(run.Shown("LockDialog"));
         Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
         run.Click("Ok", "LockDialog");

@@ -90,16 +90,13 @@ internal sealed class MenuRun : IDisposable
         Host.Step();
     }
 
+    /// <summary>The control's centre, after checking a touch there would reach it.</summary>
     public Vector2 Aim(GameObject target)
     {
         var ui = UiSystem.Of(Runtime);
         ui.Layout();
-        Assert.True(target.ActiveInHierarchy, $"'{target.Name}' is not on screen");
-        var at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        var hit = ui.Raycast(at);
-        Assert.True(hit is not null && (hit.GameObject == target || hit.GameObject.Transform.IsChildOf(target.Transform)),
-            $"'{target.Name}' is covered by '{hit?.GameObject.Name}'");
-        return at;
+        Assert.True(ui.Reaches(target), $"'{target.Name}' is hidden or covered by '{ui.Raycast(target.GetComponent<RectTransform>()!.ScreenRect.Center)?.GameObject.Name}'");
+        return target.GetComponent<RectTransform>()!.ScreenRect.Center;
     }
 
     public void PressKey(Key key)

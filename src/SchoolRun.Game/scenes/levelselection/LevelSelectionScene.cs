@@ -18,12 +18,7 @@ public static class LevelSelectionScene
 
     public static void Build(Runtime runtime)
     {
-        SceneServices.Add(runtime);
-        var screen = new GameObject(runtime, "LevelSelection");
-        var levels = screen.AddComponent<LevelSelectionScript>();
-        var canvas = MenuParts.Canvas(screen);
-        MenuParts.Backdrop(canvas);
-        MenuParts.TitleBar(canvas, "Choose a Level");
+        var (levels, canvas) = MenuParts.TitledScreen<LevelSelectionScript>(runtime, "LevelSelection", "Choose a Level");
         MenuParts.BackButton(canvas).Wire(levels.BackClicked);
         levels.cashtext = MenuParts.Cash(canvas);
 

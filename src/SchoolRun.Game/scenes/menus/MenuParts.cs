@@ -20,6 +20,18 @@ public static class MenuParts
         return go;
     }
 
+    /// <summary>A flat menu screen: the scene's services, the screen's object with its component, and a canvas with the backdrop and title.</summary>
+    public static (T Screen, GameObject Canvas) TitledScreen<T>(Runtime runtime, string name, string title) where T : Component, new()
+    {
+        SceneServices.Add(runtime);
+        var go = new GameObject(runtime, name);
+        var screen = go.AddComponent<T>();
+        var canvas = Canvas(go);
+        Backdrop(canvas);
+        TitleBar(canvas, title);
+        return (screen, canvas);
+    }
+
     /// <summary>A button that calls <paramref name="onClick"/> when tapped, pressed with Enter or by the bot.</summary>
     public static Button Wire(this Button button, Action onClick)
     {

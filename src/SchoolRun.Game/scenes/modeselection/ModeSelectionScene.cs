@@ -13,12 +13,7 @@ public static class ModeSelectionScene
 {
     public static void Build(Runtime runtime)
     {
-        SceneServices.Add(runtime);
-        var screen = new GameObject(runtime, "ModeSelection");
-        var mode = screen.AddComponent<ModeSelection>();
-        var canvas = MenuParts.Canvas(screen);
-        MenuParts.Backdrop(canvas);
-        MenuParts.TitleBar(canvas, "Choose a Mode");
+        var (mode, canvas) = MenuParts.TitledScreen<ModeSelection>(runtime, "ModeSelection", "Choose a Mode");
         MenuParts.BackButton(canvas).Wire(mode.Back);
 
         var career = ModeCard(canvas, "Career", "Career", "30 levels across town.\nEarn cash and unlock new buses.", -330f, Go);
