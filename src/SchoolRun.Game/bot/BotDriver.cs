@@ -1,14 +1,17 @@
 using System.Numerics;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Physics;
+using SchoolRun.Engine.Traffic;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game;
 
 /// <summary>
 /// A test driver that plays the driving scene with the player's own on-screen controls: it answers the dialogs,
-/// picks the steering buttons, skips the intro, and drives along the route line to each stop with the pedals and
-/// the left and right buttons. It sees what a player sees (which panels are shown) plus the route's corners and
-/// the bus's pose; it never calls the game's components directly.
+/// picks the steering buttons, skips the intro, and drives to each stop with the pedals and the left and right
+/// buttons, keeping to its lane through the town's lanes, waiting at red lights and behind cars. It sees what a
+/// player sees (which panels are shown, the lamps, the cars) plus the route and the bus's pose; it never calls
+/// the game's components directly. Off the lanes it follows the route line's corners.
 /// </summary>
 public sealed class BotDriver : Component, IUpdatable
 {
@@ -51,6 +54,24 @@ public sealed class BotDriver : Component, IUpdatable
     private float _stuckTimer, _backUpTimer, _backUpSteer, _lastError;
     private Vector3 _progressFrom, _stuckAt;
     private int _backUps;
+    private LaneRoute? _lanes;
+    private TrafficSystem? _traffic;
+    private GameObject? _plannedFor;
+    private int _goOnLine = -1, _watchedLine = -1;
+    private bool _watchedHeld;
+    private float _crossingWait;
+
+    /// <summary>
+    /// A car standing across the bus's way may be waiting for the bus itself (cars stop for the bus ahead of them):
+    /// after this long the bus backs up to let it go, s.
+    /// </summary>
+    public const float CrossingPatience = 3f;
+
+    /// <summary>Gap it leaves to a car ahead when standing, m, and how near a car must be to its way to count, m.</summary>
+    public const float CarGap = 3.5f, LaneCorridor = 2.4f;
+
+    /// <summary>How far before a held stop line the bus's front stops: past the reach of its near signal ray, m.</summary>
+    public const float LineGap = 5f;
 
     /// <summary>From now on every load of the driving scene gets a bot, and adverts and the review dialog are answered.</summary>
     public static void Enable(Runtime runtime)
@@ -66,6 +87,8 @@ public sealed class BotDriver : Component, IUpdatable
     {
         _hud = Controls.Find();
         _gps = VehicleManager.instance.gps;
+        _traffic = Runtime.FindObjectOfType<TrafficSystem>();
+        if (_traffic is not null) _lanes = new LaneRoute(_traffic.Graph);
     }
 
     void IUpdatable.Update()
@@ -136,7 +159,7 @@ public sealed class BotDriver : Component, IUpdatable
 
         var fwd = Vector3.Normalize(Flat(bus.Forward));
         float speed = _speed.Sample(pos, fwd, Time.Time);
-        var route = Widen(_gps!.Corners);
+        var route = Route(pos, fwd);
 
         // Steering: aim at a point further along the route the faster the bus goes.
         float look = Math.Clamp(5f + 0.8f * MathF.Abs(speed), 6f, 14f);
@@ -150,16 +173,24 @@ public sealed class BotDriver : Component, IUpdatable
         float target = MathF.Abs(error) > 60f ? TurnRoundSpeed : Lerp(CruiseSpeed, CornerSpeed, Math.Clamp((bend - 15f) / 60f, 0f, 1f));
         float toStop = RemainingLength(route, pos);
         target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * PlannedBraking * MathF.Max(0f, toStop - 4f)));
+        float held = TrafficLimit(bus, pos, fwd, speed, dt);
+        if (_crossingWait > CrossingPatience)
+        {
+            _crossingWait = 0f;
+            StartBackUp(pos);
+            return;
+        }
+        target = MathF.Min(target, held);
 
         bool race = speed < target - 0.5f;
-        bool brake = speed > target + 1.5f && speed > 0.8f;
+        bool brake = (speed > target + 1.5f && speed > 0.8f) || (target < 0.5f && speed > 0.3f);
         Hold(h.RacePedal, race);
         Hold(h.BrakePedal, brake);
         Steer(h, error);
 
         // Held the pedal and got nowhere (or only crept along a wall): something is in the way. Rolling back
         // from a backing-up is not counted.
-        if (!race || speed < -0.2f || Vector3.Distance(pos, _progressFrom) > ProgressDistance)
+        if (!race || speed < -0.2f || held < CruiseSpeed || Vector3.Distance(pos, _progressFrom) > ProgressDistance)
         {
             _progressFrom = pos;
             _stuckTimer = 0f;
@@ -213,6 +244,66 @@ public sealed class BotDriver : Component, IUpdatable
         Hold(h.SteerLeft, dir < 0);
         Hold(h.SteerRight, dir > 0);
     }
+
+    // ---- lanes, lights and cars ---------------------------------------------------------------------------
+
+    // The way along the lanes, planned again for a new stop or when the bus has left it; the route line's corners
+    // where the lanes do not reach.
+    private ReadOnlySpan<Vector3> Route(Vector3 pos, Vector3 fwd)
+    {
+        var target = _gps!.Target;
+        if (_lanes is null || !target) return Widen(_gps.Corners);
+        var goal = Flat(target!.Transform.Position);
+        bool fresh = _plannedFor != target || Vector3.DistanceSquared(goal, Flat(_lanes.Goal)) > 1f;
+        if (fresh || !_lanes.HasRoute || !_lanes.Follow(pos))
+        {
+            _plannedFor = target;
+            _goOnLine = _watchedLine = -1;
+            if (!_lanes.Plan(pos, fwd, goal, target.Transform.Forward))
+            {
+                _lanes.Clear();
+                return Widen(_gps.Corners);
+            }
+            _lanes.Follow(pos);
+        }
+        return _lanes.Ahead;
+    }
+
+    // The speed that stops the bus in time for a red or yellow light on its way, or behind a car in its lane.
+    private float TrafficLimit(Transform bus, Vector3 pos, Vector3 fwd, float speed, float dt)
+    {
+        if (_lanes is not { HasRoute: true } || _traffic is null) return float.MaxValue;
+        float half = bus.GameObject.GetComponent<BoxCollider>()!.Size.Z / 2f;
+        float along = _lanes.AlongOf(pos);
+        float front = along + half;
+        float limit = float.MaxValue;
+
+        float line = _lanes.NextLine(front, 80f, out int which, out bool held);
+        float room = line - front - LineGap;
+        // A light that changes as the bus comes up to it: too close to stop in comfort, it goes on.
+        if (which == _watchedLine && held && !_watchedHeld && speed > 2f && room < speed * speed / (3f * PlannedBraking)) _goOnLine = which;
+        (_watchedLine, _watchedHeld) = (which, held);
+        if (held && which != _goOnLine) limit = Stopping(room);
+
+        var cars = _traffic.ActiveCars;
+        bool crossing = false;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            var at = car.Transform.Position;
+            if (Vector3.DistanceSquared(Flat(at), pos) > 60f * 60f) continue;
+            float carAlong = _lanes.AlongNear(at, along, 60f, LaneCorridor);
+            if (carAlong <= along || float.IsInfinity(carAlong)) continue;
+            float behind = Stopping(carAlong - car.HalfLength - front - CarGap);
+            if (behind >= limit) continue;
+            limit = behind;
+            crossing = car.CurrentSpeed < 0.1f && Vector3.Dot(Flat(car.Transform.Forward), fwd) < 0.7f;
+        }
+        _crossingWait = crossing && speed < 0.3f ? _crossingWait + dt : 0f;
+        return limit;
+    }
+
+    private static float Stopping(float room) => room <= 0f ? 0f : MathF.Sqrt(2f * PlannedBraking * room);
 
     // ---- route geometry ------------------------------------------------------------------------------
 
@@ -273,7 +364,10 @@ public sealed class BotDriver : Component, IUpdatable
         return sum;
     }
 
-    // The largest change of direction at a corner within reach, degrees.
+    /// <summary>Corners closer together than this make one turn (a bend drawn as many small corners), m.</summary>
+    public const float TurnSpan = 15f;
+
+    // The largest change of direction within reach, degrees: the corners of one turn add up.
     private static float SharpestTurn(ReadOnlySpan<Vector3> route, Vector3 pos, float reach)
     {
         var (leg, from) = Closest(route, pos);
@@ -282,9 +376,13 @@ public sealed class BotDriver : Component, IUpdatable
         {
             travelled += Vector3.Distance(from, Flat(route[i]));
             if (travelled > reach) break;
-            var a = Flat(route[i]) - Flat(route[i - 1]);
-            var b = Flat(route[i + 1]) - Flat(route[i]);
-            sharpest = MathF.Max(sharpest, MathF.Abs(SignedAngle(a, b)));
+            float turn = 0f, span = 0f;
+            for (int j = i; j + 1 < route.Length && span <= TurnSpan; j++)
+            {
+                turn += SignedAngle(Flat(route[j]) - Flat(route[j - 1]), Flat(route[j + 1]) - Flat(route[j]));
+                sharpest = MathF.Max(sharpest, MathF.Abs(turn));
+                span += Vector3.Distance(Flat(route[j]), Flat(route[j + 1]));
+            }
             from = Flat(route[i]);
         }
         return sharpest;

@@ -46,6 +46,10 @@ public static class CheckedPrefs
         return 0;
     }
 
+    /// <summary>"trafficdensity": cars kept on the road, 0 to <paramref name="poolSize"/>; <paramref name="fresh"/> when unset or out of range.</summary>
+    public static int TrafficDensity(this PrefStore prefs, EngineLog log, int poolSize, int fresh) =>
+        Whole(prefs, log, PrefKeys.TrafficDensity, 0, poolSize, fresh);
+
     /// <summary>"sound": the effects volume, 0 to 1.</summary>
     public static float Sound(this PrefStore prefs, EngineLog log) => Volume(prefs, log, PrefKeys.Sound);
 

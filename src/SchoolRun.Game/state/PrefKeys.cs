@@ -26,6 +26,9 @@ public static class PrefKeys
     /// <summary>float: music volume, 0 to 1.</summary>
     public const string Music = "music";
 
+    /// <summary>int: how many computer-driven cars the traffic keeps on the road, 0 to the pool size.</summary>
+    public const string TrafficDensity = "trafficdensity";
+
     /// <summary>int, 1 when the player owns bus <paramref name="index"/>: "vehicle" + index + "lock", e.g. "vehicle0lock".</summary>
     public static string VehicleLock(int index)
     {

@@ -55,6 +55,7 @@ public static class DrivingScene
         var (smooth, mainCamera) = BuildMainCamera(runtime);
         new GameObject(runtime, "CameraController").AddComponent<CameraController>().smooth = smooth;
         var minimap = BuildMinimapCamera(runtime, minimapTexture);
+        TrafficAssembly.Build(runtime, content, town, vehicles, hud);
 
         var intro = IntroCutscene.Build(runtime, course.IntroStart, course.IntroGoal, mainCamera.Transform, vehicles);
         vehicleManager.busStart = course.BusStart;

@@ -318,16 +318,7 @@ public sealed class DrivingHud
     {
         var row = Node(card, caption, Top, position, new Vector2(900f, 80f));
         Label(Node(row, "Caption", Left, Vector2.Zero, new Vector2(200f, 80f)), "Text", caption, 42f, Ink, TextAlign.Left);
-        var track = Node(row, "Track", Right, Vector2.Zero, new Vector2(640f, 40f));
-        Shape(track, new Color(0f, 0f, 0f, 0.15f), ImageShape.RoundedRectangle, 20f);
-        var fill = Fill(track, "Fill");
-        Shape(fill, BusYellow, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
-        var handle = Node(track, "Handle", Left, Vector2.Zero, new Vector2(64f, 64f));
-        handle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        Shape(handle, Color.White, ImageShape.Circle).BorderWidth = 4f;
-        var slider = track.AddComponent<Slider>();
-        slider.FillRect = fill.GetComponent<RectTransform>();
-        slider.Handle = handle.GetComponent<RectTransform>();
+        var slider = TrackSlider(row, Right, Vector2.Zero, new Vector2(640f, 40f));
         slider.SetValueWithoutNotify(1f);
         return slider;
     }

@@ -102,6 +102,22 @@ public static class HudStyle
         return go;
     }
 
+    /// <summary>A slider: a rounded track filled in bus yellow up to a round handle.</summary>
+    public static Slider TrackSlider(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var track = Node(parent, "Track", anchor, position, size);
+        Shape(track, new Color(0f, 0f, 0f, 0.15f), ImageShape.RoundedRectangle, size.Y / 2f);
+        var fill = Fill(track, "Fill");
+        Shape(fill, BusYellow, ImageShape.RoundedRectangle, size.Y / 2f).RaycastTarget = false;
+        var handle = Node(track, "Handle", Left, Vector2.Zero, new Vector2(size.Y * 1.6f, size.Y * 1.6f));
+        handle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Shape(handle, Color.White, ImageShape.Circle).BorderWidth = 4f;
+        var slider = track.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.Handle = handle.GetComponent<RectTransform>();
+        return slider;
+    }
+
     /// <summary>A modal dialog: a dimmed backdrop that swallows the pointer and a card in the middle.</summary>
     public static (GameObject Dialog, GameObject Card) Dialog(GameObject canvas, string name, string title, Vector2 cardSize, Color titleColor)
     {
