@@ -281,7 +281,7 @@ public sealed class BotDriver : Component, IUpdatable
         float line = _lanes.NextLine(front, 80f, out int which, out bool held);
         float room = line - front - LineGap;
         // A light that changes as the bus comes up to it: too close to stop in comfort, it goes on.
-        if (which == _watchedLine && held && !_watchedHeld && speed > 2f && room < speed * speed / (3f * PlannedBraking)) _goOnLine = which;
+        if (which == _watchedLine && held && !_watchedHeld && speed > 1f && room < MathF.Max(speed * speed / (3f * PlannedBraking), 3f)) _goOnLine = which;
         (_watchedLine, _watchedHeld) = (which, held);
         if (held && which != _goOnLine) limit = Stopping(room);
 

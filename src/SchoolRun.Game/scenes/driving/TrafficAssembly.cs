@@ -40,9 +40,9 @@ public static class TrafficAssembly
     {
         var signals = intersection.AddComponent<ChowkSignalManager>();
         signals.signalChowkType = layout.Arms.Count;
-        signals.greenLightDelay = 8f + 2f * TownLayout.Hash(layout.Column, layout.Row, 31);
+        signals.greenLightDelay = 6f + 2f * TownLayout.Hash(layout.Column, layout.Row, 31);
         signals.YellowLightDelay = 2f;
-        signals.RedLightDelay = 5f + 2f * TownLayout.Hash(layout.Column, layout.Row, 37);
+        signals.RedLightDelay = 4f + 2f * TownLayout.Hash(layout.Column, layout.Row, 37);
     }
 
     // The sensor looks ahead from the front bumper, so its rays start clear of the bus's own volumes.
