@@ -37,7 +37,9 @@ public static class SoakBench
         Play(host, menus, "free", () => tally.Drops >= 1);
         var (heapStart, setStart) = Memory();
         Play(host, menus, "career", () => Levels() >= 1 + careerLevels / 2);
+        var (_, setCareer) = Memory();
         Play(host, menus, "free", () => tally.Drops >= 1 + freeDrops);
+        var (_, setFree) = Memory();
         Play(host, menus, "career", () => Levels() >= 1 + careerLevels);
         var (heapEnd, setEnd) = Memory();
 
@@ -53,6 +55,8 @@ public static class SoakBench
         Console.WriteLine($"soak.heap_end: {heapEnd:F1} MB");
         Console.WriteLine($"soak.heap_growth: {(heapEnd / heapStart - 1) * 100:F1} %");
         Console.WriteLine($"soak.working_set_start: {setStart:F0} MB");
+        Console.WriteLine($"soak.working_set_after_career: {setCareer:F0} MB");
+        Console.WriteLine($"soak.working_set_after_free: {setFree:F0} MB");
         Console.WriteLine($"soak.working_set_end: {setEnd:F0} MB");
         Console.WriteLine($"soak.working_set_growth: {(setEnd / setStart - 1) * 100:F1} %");
     }
