@@ -72,20 +72,20 @@ public static class BusHandlerBuilder
         pole.Transform.LocalPosition = new Vector3(-design.Width / 2f - 0.06f, 1.5f, BusBuilder.DoorZ(design) - 0.4f);
         pole.AddComponent<MeshRenderer>().Mesh = ArmMesh;
         var sign = pole.AddChild("Stop sign");
-        sign.Transform.LocalPosition = new Vector3(0f, 0f, -0.75f);
+        sign.Transform.LocalPosition = new Vector3(0f, 0f, -0.85f);
         sign.AddComponent<MeshRenderer>().Mesh = SignMesh;
         handler.Pole = pole;
         handler.StopSign = sign;
     }
 
     private static readonly Mesh ArmMesh = new MeshBuilder()
-        .Box(new Vector3(0.06f, 0.06f, 0.55f), Metal, Placement.At(0f, 0f, -0.27f))
+        .Box(new Vector3(0.06f, 0.06f, 0.5f), Metal, Placement.At(0f, 0f, -0.25f))
         .ToMesh("stop arm");
 
     private static readonly Mesh SignMesh = new MeshBuilder()
-        .Cylinder(0.28f, 0.03f, Rim, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
-        .Cylinder(0.25f, 0.05f, StopRed, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
-        .Box(new Vector3(0.06f, 0.05f, 0.32f), Rim, Placement.Identity)
+        .Cylinder(0.38f, 0.03f, Rim, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
+        .Cylinder(0.34f, 0.05f, StopRed, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
+        .Box(new Vector3(0.06f, 0.07f, 0.42f), Rim, Placement.Identity)
         .ToMesh("stop sign");
 
     // Path i runs from its own spot on the kerb straight in to the bus's side, along it to the door and on to

@@ -53,14 +53,10 @@ internal sealed class SceneRenderer : IDisposable
             EndTextureMode();
         }
 
-        bool cleared = false;
-        foreach (var cam in _cameras)
-        {
-            if (cam.TargetTexture is not null) continue;
-            DrawCamera(world, cam, screenWidth, screenHeight, clear: !cleared);
-            cleared = true;
-        }
-        if (!cleared) ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+        // Each screen camera fills the screen, so only the one on top, the main camera, is drawn (a station's own
+        // view covers the driving camera instead of mixing with it in the depth buffer).
+        if (world.MainCamera is { } main) DrawCamera(world, main, screenWidth, screenHeight, clear: true);
+        else ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)

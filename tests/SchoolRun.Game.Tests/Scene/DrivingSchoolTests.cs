@@ -12,6 +12,14 @@ public class DrivingSchoolTests
     public void TheBotDrivesTheRouteStationByStationToItsEndDialog()
     {
         var run = new BotRun("career", level: 4, scene: GameScenes.DrivingSchool);
+        // On the way, the HUD's rev counter turns clockwise with the bus's rev needle.
+        Assert.True(run.Host.StepUntil(() => VehicleManager.instance.selectedVehicle?.GetComponent<Rigidbody>()!.Velocity.Length() > 8f, 20000));
+        run.Host.Step();
+        var rev = UIManager.instance.SpeedoMeterUI!.GetComponentInChildren<RevCounter>()!.needle!.Rect.Rotation;
+        var busRev = VehicleManager.instance.selectedVehicle!.GetComponent<SpeedoMeterWorking>()!.rpmNeedle!.Transform.LocalEulerAngles.Z;
+        Assert.Equal(Engine.Rotations.Signed(busRev), rev, 3);
+        Assert.InRange(rev, -RevCounterDial.FullScale, -10f);
+
         Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
 
         var route = DrivingSchoolRoute.instance;

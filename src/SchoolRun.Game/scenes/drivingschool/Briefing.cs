@@ -7,8 +7,9 @@ using static SchoolRun.Game.HudStyle;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// The briefing panel every briefing station fades in: a picture and three lines below the middle of the screen,
-/// transparent until a station shows them. The pictures are drawn once: a HUD icon on a dark tile, or a stop sign.
+/// The briefing panel every briefing station fades in: a picture and three lines in the upper middle of the screen,
+/// transparent until a station shows them. It sits between the
+/// indicator buttons and the instruments, clear of the minimap and the pedals. The pictures are drawn once: a HUD icon on a dark tile, or a stop sign.
 /// </summary>
 public sealed class Briefing
 {
@@ -28,7 +29,7 @@ public sealed class Briefing
     /// <summary>Built on the HUD's canvas beneath its dialogs, so a dialog or the pause menu covers it.</summary>
     public static Briefing Build(DrivingHud hud)
     {
-        var panel = Node(hud.Canvas, "Briefing", Center, new Vector2(0f, 170f), new Vector2(1160f, 300f));
+        var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 270f), new Vector2(1100f, 300f));
         panel.Transform.SiblingIndex = hud.ObjectiveDialog.Transform.SiblingIndex;
         var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(260f, 260f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
@@ -36,7 +37,7 @@ public sealed class Briefing
         var lines = new Text[3];
         for (int i = 0; i < lines.Length; i++)
         {
-            lines[i] = Label(Node(panel, $"Line {i + 1}", Left, new Vector2(300f, (i - 1) * 90f), new Vector2(860f, 80f)), "Text", "", 44f,
+            lines[i] = Label(Node(panel, $"Line {i + 1}", Left, new Vector2(290f, (i - 1) * 90f), new Vector2(810f, 80f)), "Text", "", 42f,
                 Color.White.WithAlpha(0f), TextAlign.Left, TextEffect.Outline);
             lines[i].EffectDistance = 3f;
         }
@@ -70,7 +71,7 @@ public sealed class Briefing
         return tex;
     }
 
-    private static readonly Color Tile = Color.Hex("#16202C"), SignRed = Color.Hex("#D32F2F");
+    private static readonly Color Tile = HudStyle.Calm, SignRed = Color.Hex("#D32F2F");
 
     // The white icon over a dark rounded tile.
     private static Color OnTile(Vector2 p, Color icon)

@@ -127,13 +127,13 @@ public static class StationBuilder
         _ => HudStyle.Stop,
     };
 
-    // Ahead of the parked bus on the kerb side, looking back along its door and the pavement.
+    // High ahead of the parked bus on the kerb side, looking down at its door and, beyond the bonnet, the stop arm.
     private static GameObject SceneCam(GameObject station)
     {
         var go = station.AddChild("SceneCam");
-        var position = new Vector3(7.5f, 4f, 12f);
+        var position = new Vector3(4.5f, 7f, 13f);
         go.Transform.LocalPosition = position;
-        go.Transform.LocalRotation = Rotations.LookRotation(new Vector3(1.2f, 1f, 1.5f) - position, Vector3.UnitY);
+        go.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0.5f, 0.5f, 0.5f) - position, Vector3.UnitY);
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 600f;

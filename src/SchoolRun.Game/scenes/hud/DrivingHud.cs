@@ -27,7 +27,7 @@ public sealed class DrivingHud
     public required Text Cash, Clock;
     public required Image Minimap;
     public required GameObject Speedometer;
-    public required Image SpeedNeedle;
+    public required Image SpeedNeedle, RevNeedle;
     public required Text SpeedReadout;
     public required Text LevelText, StopText, ChildrenText;
     public required TimedNotice RadioNotice, LinkNotice;
@@ -99,6 +99,7 @@ public sealed class DrivingHud
         var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 36f), new Vector2(150f, 54f)), "Text", "0", 50f, Color.White);
         // Kept inside the ring's opening, which narrows towards the bottom.
         Label(Node(speedo, "Unit", Center, new Vector2(0f, 72f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
+        var revNeedle = RevCounterDial.Build(speedo);
 
         // ---- the driving-control panel (hidden until the bus is released) ------------------------------
         var controls = Fill(canvas, "Controls");
@@ -219,7 +220,7 @@ public sealed class DrivingHud
             Horn = horn, Radio = radio, SignalLeft = signalLeft, SignalRight = signalRight, Hazard = hazard,
             LeftSignalLit = LitOverlay(signalLeft), RightSignalLit = LitOverlay(signalRight), HazardLit = LitOverlay(hazard),
             Pause = pause, CameraButton = camera, Skip = skip, Cash = cash, Clock = clock, Minimap = mapImage,
-            Speedometer = speedo, SpeedNeedle = needle, SpeedReadout = readout,
+            Speedometer = speedo, SpeedNeedle = needle, RevNeedle = revNeedle, SpeedReadout = readout,
             LevelText = levelText, StopText = stopText, ChildrenText = childrenText,
             RadioNotice = radioNotice, LinkNotice = linkNotice,
             ObjectiveDialog = objective, HowToPlayDialog = howTo, PauseDialog = pauseDialog,
