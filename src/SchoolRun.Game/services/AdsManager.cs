@@ -76,6 +76,15 @@ public sealed class AdsManager : Component, IFocusListener
     {
         if (!Singleton.Claim(ref Instance, this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
+        Runtime.Scenes.SceneLoaded += HideBannersWhileDriving;
+    }
+
+    protected override void OnDestroy() => Runtime.Scenes.SceneLoaded -= HideBannersWhileDriving;
+
+    // The main menu's banner would sit on the driving controls at the bottom of the screen; the menu shows it again.
+    private void HideBannersWhileDriving(int buildIndex)
+    {
+        if (buildIndex is GameScenes.Driving or GameScenes.DrivingSchool) HideAllBanner();
     }
 
     protected override void Start()

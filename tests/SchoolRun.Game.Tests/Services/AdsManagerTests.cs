@@ -158,6 +158,20 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void TheMenuBannerIsPutAwayWhenADrivingSceneLoads()
+    {
+        var run = new ServicesRun();
+        run.Until(() => run.Scene == GameScenes.MainMenu, 15f, "the main menu");
+        run.Host.Step();
+        var banner = run.Ads.bannerAdUnitIds[0];
+        Assert.True(run.Network.IsAdViewShown(banner));
+        run.Runtime.Scenes.LoadScene(GameScenes.Driving);
+        run.Host.Step();
+        Assert.False(run.Network.IsAdViewShown(banner));
+        Assert.False(run.Ads.bannerBack!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void LoadNextSceneOutsideTheStartUpSceneDoesNothing()
     {
         var run = new ServicesRun(startup: false);
