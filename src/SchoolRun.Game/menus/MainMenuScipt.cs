@@ -111,14 +111,21 @@ public sealed class MainMenuScipt : Component
         SoundManager.instance.SetMusic_AudioSource(v);
     }
 
-    public void PlayClicked()
+    public void PlayClicked() => Leave(nameof(SceneChange));
+
+    /// <summary>The driving school route, behind the same loading screen and delay as Play.</summary>
+    public void DrivingSchoolClicked() => Leave(nameof(DrivingSchoolChange));
+
+    private void Leave(string sceneChange)
     {
         SoundManager.instance.ButtonClickSound();
         if (loading) loading!.SetActive(true);
-        Invoke(nameof(SceneChange), PlayDelay);
+        Invoke(sceneChange, PlayDelay);
     }
 
     private void SceneChange() => Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex + 1);
+
+    private void DrivingSchoolChange() => Runtime.Scenes.LoadScene(GameScenes.DrivingSchool);
 
     public void ExitBtn()
     {

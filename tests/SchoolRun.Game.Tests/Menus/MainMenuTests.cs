@@ -123,18 +123,20 @@ public sealed class MainMenuTests
         Assert.True(run.Quit);
     }
 
-    [Fact]
-    public void Play_shows_the_loading_screen_and_opens_the_garage_two_seconds_later()
+    [Theory]
+    [InlineData("Play", GameScenes.Garage, "Scene 2 loaded: Garage")]
+    [InlineData("DrivingSchool", GameScenes.DrivingSchool, "Scene 6 loaded: Driving School")]
+    public void Play_and_Driving_School_show_the_loading_screen_and_open_their_scene_two_seconds_later(string button, int scene, string loaded)
     {
         using var run = new MenuRun(GameScenes.MainMenu);
-        run.Click("Play");
+        run.Click(button);
         float pressed = run.Runtime.Clock.Time;
         Assert.True(run.Shown("Loading"));
-        var play = run.Button("Play").GetComponent<RectTransform>()!.ScreenRect.Center;
+        var play = run.Button(button).GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.False(UiSystem.Of(run.Runtime).Tap(play));   // the loading screen covers it: no second press
-        Assert.Equal(GameScenes.Garage, run.StepUntilSceneChanges());
+        Assert.Equal(scene, run.StepUntilSceneChanges());
         Assert.InRange(run.Runtime.Clock.Time - pressed, MainMenuScipt.PlayDelay, MainMenuScipt.PlayDelay + 3 * MenuRun.Frame);
-        Assert.Contains("Scene 2 loaded: Garage", run.Lines);
+        Assert.Contains(loaded, run.Lines);
     }
 
     [Fact]

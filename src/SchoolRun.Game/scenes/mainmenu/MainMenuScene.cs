@@ -7,7 +7,7 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// Builds the main menu (build index <see cref="GameScenes.MainMenu"/>): the player's bus parked in a street as the
-/// title art, the title, cash, Play, Settings and Exit, the four link buttons, and the settings, exit and privacy
+/// title art, the title, cash, Play, Driving School, Settings and Exit, the four link buttons, and the settings, exit and privacy
 /// dialogs, wired to <see cref="MainMenuScipt"/>.
 /// </summary>
 public static class MainMenuScene
@@ -38,6 +38,7 @@ public static class MainMenuScene
         menu.cashtext = MenuParts.Cash(canvas);
 
         var play = TextButton(canvas, "Play", "Play", TopLeft, new Vector2(80f, 380f), Go, 460f).Wire(menu.PlayClicked);
+        TextButton(canvas, "DrivingSchool", "Driving School", TopLeft, new Vector2(560f, 380f), Lit, 420f).Wire(menu.DrivingSchoolClicked);
         TextButton(canvas, "Settings", "Settings", TopLeft, new Vector2(80f, 510f), Calm, 460f).Wire(menu.SettingBtn);
         TextButton(canvas, "Exit", "Exit", TopLeft, new Vector2(80f, 640f), Stop, 460f).Wire(menu.ExitBtn);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
