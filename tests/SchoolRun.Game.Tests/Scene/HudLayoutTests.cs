@@ -1,4 +1,5 @@
 using SchoolRun.Engine;
+using SchoolRun.Engine.Services;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Scene;
@@ -39,16 +40,23 @@ public sealed class HudLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void Every_control_of_the_pause_dialog_has_its_own_space(int width, int height)
+    public void Every_control_of_the_pause_dialog_has_its_own_space_beside_the_adverts(int width, int height)
     {
         var run = new DrivingSceneRun(level: 2);
+        NetworkReachability.Of(run.Runtime).Fixed = Reachability.ViaWifi;
+        AdNetwork.Of(run.Runtime).Settings.FailRate = 0;
         run.Input.Screen(width, height);
         run.Host.Step();
         run.PressKey(Key.Escape);
+        // The medium rectangle shows while paused once the network has filled it (the banner along the bottom
+        // too, unless a full-screen advert has put it away for now).
+        run.StepUntil(() => run.Runtime.Find("house-mrec") is not null, 60f, "the medium rectangle did not show");
         var card = run.Ui.pauseDialoge!.Transform.Find("Card")!;
         var rows = new[] { "Sound", "Music" }.Select(n => card.Find(n)!.GameObject);
+        var ads = new[] { "house-mrec", "house-banner-bottom" }.Select(run.Runtime.Find).OfType<GameObject>().Select(a => a.Transform.Find("Advert")!.GameObject);
+        UiSystem.Of(run.Runtime).Layout();
+        AssertApart(new[] { card.GameObject }.Concat(ads), width, height);
         AssertApart(rows.Concat(Controls(run.Ui.pauseDialoge)), width, height);
-        Assert.True(Rect(card.GameObject).Height <= height, "the card is taller than the window");
     }
 
     // Shown buttons under the root, and not those inside another button.

@@ -38,7 +38,7 @@ public sealed class DrivingHud
     public required Button[] SchemeButtons, PauseSchemeButtons;   // buttons, tilt, wheel
     public required Button Resume, PauseRestart, PauseMenu, Next, CompleteRestart, CompleteMenu, FailedRestart, FailedMenu;
     public required Button Feedback, ProVersion;
-    /// <summary>The pause dialog's row of extra buttons (feedback, pro version): four fit, 280 wide, 320 apart.</summary>
+    /// <summary>The pause dialog's row of extra buttons (feedback, pro version): three fit, 280 wide, at −320, 0 and 320.</summary>
     public required GameObject PauseExtras;
     public required Slider SoundSlider, MusicSlider;
     public required Text[] CashTexts;
@@ -148,18 +148,21 @@ public sealed class DrivingHud
         var (howTo, howToCard) = Dialog(canvas, "HowToPlay", "Choose your controls", new Vector2(1200f, 620f), Calm);
         var schemes = SchemeRow(howToCard, new Vector2(0f, 60f));
 
-        // Top to bottom, each in its own band: schemes 150–400, sliders 440–620, extras 650–740, commands 774–870.
-        var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(1300f, 900f), Calm);
-        var pauseSchemes = SchemeRow(pauseCard, new Vector2(0f, 275f - 450f), new Vector2(280f, 250f));
+        // Top to bottom, each in its own band: schemes 130–350, sliders 380–550, extras 580–676, commands 700–796.
+        var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(1120f, 820f), Calm);
+        // Paused, the medium-rectangle advert (480 wide) stands at the left and the banner along the bottom: the
+        // card keeps to the space right of the one and above the other, down to an 800×600 or a 21:9 window.
+        pauseCard.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(240f, -46f);
+        var pauseSchemes = SchemeRow(pauseCard, new Vector2(0f, 240f - 410f), new Vector2(260f, 220f));
         MarkActiveScheme(pauseDialog, pauseSchemes);
-        var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, 440f));
-        var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, 540f));
-        var extras = Node(pauseCard, "Extras", Top, new Vector2(0f, 650f), new Vector2(1300f, 90f));
+        var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, 380f));
+        var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, 470f));
+        var extras = Node(pauseCard, "Extras", Top, new Vector2(0f, 580f), new Vector2(1120f, 96f));
         var feedback = TextButton(extras, "Feedback", "Feedback", Center, new Vector2(-160f, 0f), Muted, 280f);
         var pro = TextButton(extras, "ProVersion", "Pro Version", Center, new Vector2(160f, 0f), BusYellow, 280f);
-        var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(-360f, -30f), Go);
-        var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(0f, -30f), Calm);
-        var pauseMenu = TextButton(pauseCard, "MainMenu", "Main Menu", Bottom, new Vector2(360f, -30f), Stop);
+        var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(-350f, -24f), Go);
+        var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(0f, -24f), Calm);
+        var pauseMenu = TextButton(pauseCard, "MainMenu", "Main Menu", Bottom, new Vector2(350f, -24f), Stop);
 
         var (complete, completeCard) = Dialog(canvas, "LevelComplete", "Level Complete!", new Vector2(1100f, 620f), Go);
         Label(Node(completeCard, "Body", Top, new Vector2(0f, 170f), new Vector2(900f, 90f)), "Text", "All the children are at school. Well driven!", 40f, Ink);
