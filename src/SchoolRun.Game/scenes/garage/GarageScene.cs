@@ -50,6 +50,9 @@ public static class GarageScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.FarClip = 300f;
+        // The showroom is closed: no sky to draw behind it.
+        camera.ClearToSky = false;
+        camera.BackgroundColor = Color.Hex("#1E2633");
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.TargetOffset = new Vector3(0f, 0.4f, 0f);
         orbit.Distance = 19f;
