@@ -27,7 +27,8 @@ public sealed class HudLayoutTests
         run.SkipIntro();
         run.Host.Step();
         var hud = run.Hud.Transform;
-        var panels = new[] { "Pause", "Cash", "Status", "Clock", "Minimap", "Camera", "Speedometer" }.Select(n => hud.Find(n)!.GameObject);
+        var panels = new[] { "Pause", "Cash", "Status", "Clock", "Minimap", "Camera", "Speedometer" }.Select(n => hud.Find(n)!.GameObject)
+            .Append(hud.Find("Speedometer")!.Find("RevCounter")!.GameObject);
         AssertApart(panels.Concat(Controls(run.Ui.gacmeControls!)), width, height);
 
         // The wheel turns about its own centre, so turned it stays where it was drawn.
