@@ -48,7 +48,7 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
-    /// <summary>Reads the presses since the last call; <paramref name="button"/> 0 left, 1 right, 2 middle (the engine's order).</summary>
+    /// <summary>Reads the presses the server reported since the last call.</summary>
     public void Collect()
     {
         Array.Clear(_pressed);
@@ -57,7 +57,8 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (EventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || cookie->EvType != RawButtonPress) continue;
+            var head = cookie->Header;
+            if (head.Type != GenericEvent || head.Extension != _opcode || head.EvType != RawButtonPress) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
             int detail = ((RawEvent*)cookie->Data)->Detail;
             XFreeEventData(_display, cookie);
@@ -66,7 +67,7 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         }
     }
 
-    /// <summary>The button went down since the last <see cref="Collect"/>.</summary>
+    /// <summary>The button (0 left, 1 right, 2 middle, as the engine counts them) went down before the last <see cref="Collect"/>.</summary>
     public bool Pressed(int button) => _pressed[button];
 
     public void Dispose() => XCloseDisplay(_display);
@@ -79,8 +80,9 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         public byte* Mask;
     }
 
+    // The fields every generic event of the server begins with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -88,6 +90,12 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -95,12 +103,7 @@ internal sealed unsafe partial class X11Clicks : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
