@@ -28,6 +28,7 @@ public class DrivingSchoolTests
             stations.Select(s => s.TriggerType));
         Assert.All(stations, s => Assert.False(s.GetComponent<BoxCollider>()!.Enabled));
         Assert.Same(stations[^1].GameObject, route.gps!.Target);
+        Assert.Equal((DrivingSchoolRoute.Title, "Station 5 of 5", "0 / 6"), (route.titleText!.Value, route.stationText!.Value, route.passengersText!.Value));
 
         var bus = VehicleManager.instance.selectedVehicle!;
         var handler = bus.GetComponent<BusHandler>()!;
@@ -51,6 +52,38 @@ public class DrivingSchoolTests
         Assert.Equal(DrivingSchoolRoute.EndMessage, dialog.GetComponentsInChildren<Text>().Single(t => t.Name == "Text" && t.Transform.Parent!.Name == "Body").Value);
         Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));
         Assert.DoesNotContain(run.Runtime.Log.Recent, l => l.Contains("Error"));
+    }
+
+    [Fact]
+    public void TrafficWaitsAtAnAwakeStationBarrierAndDrivesOnOnceItIsGone()
+    {
+        var host = new HeadlessHost { FrameTime = 1f / 50f };
+        var rt = host.Runtime;
+        var traffic = new GameObject(rt, "Traffic").AddComponent<Engine.Traffic.TrafficSystem>();
+        var graph = new Engine.Traffic.LaneGraph();
+        var lane = graph.AddLane([new(0, 0, 0), new(0, 0, 600)]);
+        traffic.Use(graph);
+        var carObject = new GameObject(rt, "Car");
+        carObject.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1.8f, 1.5f, 4.4f);
+        carObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var car = carObject.AddComponent<Engine.Traffic.TrafficCar>();
+        car.Speed = 12f;
+        traffic.AddToPool(car);
+        var station = new GameObject(rt, "Station");
+        station.Transform.Position = new System.Numerics.Vector3(0f, 0f, 60f + StationBuilder.BarrierBehind);
+        var barrier = StationBuilder.TrafficBarrier(station);
+        barrier.SetActive(true);
+        host.Step();
+        traffic.Place(lane, 10f);
+        traffic.TargetDensity = 1;
+
+        host.StepSeconds(15f);
+        Assert.Equal(0f, car.CurrentSpeed, 0.05f);
+        Assert.InRange(60f - (car.Distance + car.HalfLength), 0.3f, 4f);
+
+        barrier.SetActive(false);
+        host.StepSeconds(5f);
+        Assert.True(car.Distance > 65f);
     }
 
     [Theory]

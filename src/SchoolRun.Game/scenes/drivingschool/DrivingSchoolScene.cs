@@ -26,6 +26,7 @@ public static class DrivingSchoolScene
         route.stations = stations;
         route.gps = gps;
         route.endMessage = EndDialog(runtime, hud);
+        (route.titleText, route.stationText, route.passengersText) = (hud.LevelText, hud.StopText, hud.ChildrenText);
 
         var start = town.SchoolStarts[table.Start].Transform;
         return new DrivingCourse(start, stations[0].Transform.Position, start);

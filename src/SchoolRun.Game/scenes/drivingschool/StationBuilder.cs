@@ -111,6 +111,8 @@ public static class StationBuilder
         signRenderer.SetLit(true, colour);
         sign.AddComponent<BillboardLaub>();
 
+        if (kind == StationKind.Park) Coins(sign);
+
         var mapPoint = marker.AddChild("MapPoint");
         mapPoint.Transform.LocalPosition = new Vector3(0f, 12f, 0f);
         var mapRenderer = mapPoint.AddComponent<MeshRenderer>();
@@ -118,6 +120,26 @@ public static class StationBuilder
         mapRenderer.Layer = MinimapLayer;
         return marker;
     }
+
+    // The route's finish: three coins spinning above its sign.
+    private static void Coins(GameObject sign)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var coin = sign.AddChild($"Coin {i}");
+            coin.Transform.LocalPosition = new Vector3((i - 1) * 0.9f, 1.4f, 0f);
+            // Turned so that its own z axis, which it spins about, points up.
+            coin.Transform.LocalRotation = Rotations.FromEuler(-90f, 0f, 0f);
+            var r = coin.AddComponent<MeshRenderer>();
+            r.Mesh = CoinMesh;
+            r.SetLit(true, HudStyle.BusYellow);
+            coin.AddComponent<RotateCoin>().rotationvalue = 3f + i;
+        }
+    }
+
+    private static readonly Mesh CoinMesh = new MeshBuilder()
+        .Cylinder(0.35f, 0.08f, HudStyle.BusYellow, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 14)
+        .ToMesh("coin");
 
     private static Color KindColour(StationKind kind) => kind switch
     {
@@ -143,11 +165,21 @@ public static class StationBuilder
         return go;
     }
 
-    // A striped barrier across the bus's lane behind it, with a red lamp on each post: traffic waits while the bus is held.
-    private static GameObject TrafficBarrier(GameObject station)
+    /// <summary>Behind the parked bus, far enough that the longest bus entering the station is clear of it.</summary>
+    public const float BarrierBehind = 17f;
+
+    /// <summary>
+    /// A striped barrier across the bus's lane behind it, with a red lamp on each post, asleep: while it is awake,
+    /// traffic stops at it as at a red light (a body that stands still in the lane, the kind cars wait behind).
+    /// </summary>
+    public static GameObject TrafficBarrier(GameObject station)
     {
         var go = station.AddChild("TrafficStopper");
-        go.Transform.LocalPosition = new Vector3(0f, 0f, -9f);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, -BarrierBehind);
+        go.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(5f, 1.5f, 0.3f);
+        box.Center = new Vector3(0f, 0.75f, 0f);
         var b = new MeshBuilder();
         for (int k = 0; k < 6; k++)
             b.Box(new Vector3(0.8f, 0.22f, 0.12f), k % 2 == 0 ? Barrier : BarrierWhite, Placement.At(-2f + 0.8f * k, 1f, 0f));

@@ -20,6 +20,8 @@ public sealed class LevelStatus : Component, IUpdatable
     void IUpdatable.Update()
     {
         var level = LevelManager.instance;
+        // A scene without levels (the driving school route) fills these texts itself.
+        if (!level || !ReferenceEquals(level.Runtime, Runtime)) return;
         if (!_ready) Begin(level);
         UpdateStop(level.gps!.Target);
         UpdateChildren();
