@@ -32,15 +32,18 @@ public static class SoakBench
         var sw = Stopwatch.StartNew();
         int Levels() => tally.Completed + tally.Failed;
 
-        // A level of each mode first, so memory is measured once everything has been loaded and compiled.
+        // A level of each mode first, so memory is measured once everything has been loaded and compiled; it is
+        // measured as a career level ends each time, so the same scene is up at each reading.
         Play(host, menus, "career", () => Levels() >= 1);
         Play(host, menus, "free", () => tally.Drops >= 1);
+        Play(host, menus, "career", () => Levels() >= 2);
         var (heapStart, setStart) = Memory();
-        Play(host, menus, "career", () => Levels() >= 1 + careerLevels / 2);
+        Play(host, menus, "career", () => Levels() >= 2 + careerLevels / 2);
         var (_, setCareer) = Memory();
         Play(host, menus, "free", () => tally.Drops >= 1 + freeDrops);
+        Play(host, menus, "career", () => Levels() >= 3 + careerLevels / 2);
         var (_, setFree) = Memory();
-        Play(host, menus, "career", () => Levels() >= 1 + careerLevels);
+        Play(host, menus, "career", () => Levels() >= 2 + careerLevels);
         var (heapEnd, setEnd) = Memory();
 
         foreach (var failure in tally.Failures) Console.Error.WriteLine(failure);
