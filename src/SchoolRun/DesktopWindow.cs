@@ -120,6 +120,18 @@ internal sealed class DesktopWindow : IFrameHost
         return ok;
     }
 
+    public double? EmptyFrameSeconds(int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            EndDrawing();
+        }
+        return clock.Elapsed.TotalSeconds / frames;
+    }
+
     private void DrawLayer(IScreenLayer layer)
     {
         try { layer.Draw(_screen); }

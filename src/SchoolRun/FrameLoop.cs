@@ -16,11 +16,16 @@ internal interface IFrameHost : IDisposable
 
     /// <summary>Draws the frame; on the <paramref name="last"/> one also takes the screenshot. False if that failed.</summary>
     bool EndFrame(bool last);
+
+    /// <summary>The average seconds of <paramref name="frames"/> frames that only clear the screen and present it; null with no screen.</summary>
+    double? EmptyFrameSeconds(int frames);
 }
 
 /// <summary>The one frame loop: tick the runtime, draw, repeat until closed, asked to quit, or out of frames.</summary>
 internal static class FrameLoop
 {
+    private const int EmptyFrames = 120;
+
     public static int Run(Runtime runtime, IFrameHost host, Options options, TextWriter statsOut)
     {
         var clock = Stopwatch.StartNew();
@@ -62,6 +67,12 @@ internal static class FrameLoop
             statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
             statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
+            // What this display costs with nothing drawn, so frame times compare across machines.
+            if (host.EmptyFrameSeconds(EmptyFrames) is double empty)
+            {
+                statsOut.WriteLine($"empty frame: {empty * 1000.0:F2} ms");
+                statsOut.WriteLine($"frame ratio: {ms / (empty * 1000.0):F2} x");
+            }
             var memory = MemoryFigures.Read();
             statsOut.WriteLine($"memory: {MemoryInfo.Megabytes(memory.AvailableBytes)} MB available of {MemoryInfo.Megabytes(memory.TotalBytes)} MB");
         }
@@ -75,5 +86,6 @@ internal sealed class HeadlessFrameHost(float? frameTime) : IFrameHost
     public bool CloseRequested => false;
     public float BeginFrame() => frameTime ?? HeadlessHost.DefaultFrameTime;
     public bool EndFrame(bool last) => true;
+    public double? EmptyFrameSeconds(int frames) => null;
     public void Dispose() { }
 }

@@ -252,14 +252,19 @@ public sealed class TrafficSystem : Component, IUpdatable
         }
         else car.GoesOnAtLine = false;
 
-        // Anything else that moves: the player's vehicle, say.
+        // Anything else that moves, the player's vehicle say, across the whole width of the car: a body half in
+        // the lane holds the car as well.
         var fwd = car.Transform.Forward;
-        var origin = car.Transform.Position + fwd * (car.HalfLength + 0.05f) + new Vector3(0f, RayHeight, 0f);
-        if (_physics!.Raycast(origin, fwd, MathF.Min(RayLength, gap), out var hit)
-            && hit.Rigidbody is { IsKinematic: false } body && hit.Distance < gap)
+        var side = car.Transform.Right * (car.HalfWidth - 0.1f);
+        var front = car.Transform.Position + fwd * (car.HalfLength + 0.05f) + new Vector3(0f, RayHeight, 0f);
+        for (int k = -1; k <= 1; k++)
         {
-            gap = hit.Distance;
-            leaderSpeed = MathF.Max(0f, Vector3.Dot(body.Velocity, fwd));
+            if (_physics!.Raycast(front + side * k, fwd, MathF.Min(RayLength, gap), out var hit)
+                && hit.Rigidbody is { IsKinematic: false } body && hit.Distance < gap)
+            {
+                gap = hit.Distance;
+                leaderSpeed = MathF.Max(0f, Vector3.Dot(body.Velocity, fwd));
+            }
         }
         return gap;
     }

@@ -293,7 +293,8 @@ public sealed class BotDriver : Component, IUpdatable
             var at = car.Transform.Position;
             if (Vector3.DistanceSquared(Flat(at), pos) > 60f * 60f) continue;
             float carAlong = _lanes.AlongNear(at, along, 60f, LaneCorridor);
-            if (carAlong <= along || float.IsInfinity(carAlong)) continue;
+            // A car whose rear is not ahead of the bus's front is beside it, not in its way.
+            if (float.IsInfinity(carAlong) || carAlong - car.HalfLength < front - 0.5f) continue;
             float behind = Stopping(carAlong - car.HalfLength - front - CarGap);
             if (behind >= limit) continue;
             limit = behind;

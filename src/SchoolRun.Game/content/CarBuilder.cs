@@ -42,6 +42,7 @@ public static class CarBuilder
 
     private static readonly Color Glass = Color.Hex("#26323B"), Tyre = Color.Hex("#161616"), Hub = Color.Hex("#B0B0B0");
     private static readonly Color Head = Color.Hex("#FFF8E1"), BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000"), Bumper = Color.Hex("#2B2B2B");
+    private static readonly Color DullRed = Color.Hex("#5A1010");
 
     /// <summary>Builds car number <paramref name="index"/> of the pool: kinds and paints take turns.</summary>
     public static TrafficCar Build(Runtime runtime, Transform parent, int index, MeshCatalog meshes)
@@ -60,18 +61,19 @@ public static class CarBuilder
         box.Size = new Vector3(kind.Width, height, kind.Length);
         box.Center = new Vector3(0f, height / 2f, 0f);
 
-        root.AddChild("Body").AddComponent<MeshRenderer>().Mesh = meshes.Body(kind, paint);
+        var model = root.AddChild("Model");
+        model.AddChild("Body").AddComponent<MeshRenderer>().Mesh = meshes.Body(kind, paint);
         var axles = new Transform[2];
         for (int i = 0; i < 2; i++)
         {
-            var axle = root.AddChild(i == 0 ? "Front axle" : "Rear axle");
+            var axle = model.AddChild(i == 0 ? "Front axle" : "Rear axle");
             axle.Transform.LocalPosition = new Vector3(0f, kind.WheelRadius, (i == 0 ? 1f : -1f) * (kind.Length / 2f - 0.85f));
             axle.AddComponent<MeshRenderer>().Mesh = meshes.Axle(kind);
             axles[i] = axle.Transform;
         }
-        var brake = Lamp(root, "Brake lights", meshes.BrakeLights(kind));
-        var leftBlinker = Lamp(root, "Indicator left", meshes.Indicators(kind, -1f));
-        var rightBlinker = Lamp(root, "Indicator right", meshes.Indicators(kind, 1f));
+        var brake = Lamp(model, "Brake lights", meshes.BrakeLights(kind));
+        var leftBlinker = Lamp(model, "Indicator left", meshes.Indicators(kind, -1f));
+        var rightBlinker = Lamp(model, "Indicator right", meshes.Indicators(kind, 1f));
 
         var car = root.AddComponent<TrafficCar>();
         car.Speed = cruise;
@@ -89,6 +91,7 @@ public static class CarBuilder
         root.AddComponent<TraficCarManager>();
 
         var looks = root.AddComponent<CarLooks>();
+        looks.model = model;
         looks.axles = axles;
         looks.wheelRadius = kind.WheelRadius;
         looks.brakeLights = brake;
@@ -97,12 +100,15 @@ public static class CarBuilder
         return car;
     }
 
-    private static MeshRenderer Lamp(GameObject root, string name, Mesh mesh)
+    // A lit lamp over the body's dull one, shown only while lit.
+    private static GameObject Lamp(GameObject model, string name, Mesh mesh)
     {
-        var r = root.AddChild(name).AddComponent<MeshRenderer>();
+        var go = model.AddChild(name);
+        var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.SetLit(false);
-        return r;
+        r.SetLit(true);
+        go.SetActive(false);
+        return go;
     }
 
     private static GameObject Origin(GameObject root, string name, Vector3 at)
@@ -127,7 +133,9 @@ public static class CarBuilder
                 .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, clear + 0.12f, l / 2f - 0.05f))
                 .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, clear + 0.12f, -l / 2f + 0.05f))
                 .Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(-w / 2f + 0.3f, top - 0.2f, l / 2f + 0.005f))
-                .Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(w / 2f - 0.3f, top - 0.2f, l / 2f + 0.005f));
+                .Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(w / 2f - 0.3f, top - 0.2f, l / 2f + 0.005f))
+                .Box(new Vector3(0.32f, 0.14f, 0.04f), DullRed, Placement.At(-w / 2f + 0.3f, top - 0.22f, -l / 2f))
+                .Box(new Vector3(0.32f, 0.14f, 0.04f), DullRed, Placement.At(w / 2f - 0.3f, top - 0.22f, -l / 2f));
             // The cabin: glass all round under a painted roof.
             float cw = w * 0.9f;
             b.Box(new Vector3(cw, k.CabinHeight, k.CabinLength), Glass, Placement.At(0f, top + k.CabinHeight / 2f, k.CabinAt))
@@ -164,7 +172,7 @@ public static class CarBuilder
 
         public Mesh BrakeLights(CarKind k) => Part(k, 1, () =>
         {
-            float y = 0.25f + k.BodyHeight - 0.22f, z = -k.Length / 2f - 0.005f;
+            float y = 0.25f + k.BodyHeight - 0.22f, z = -k.Length / 2f - 0.02f;
             return new MeshBuilder()
                 .Box(new Vector3(0.34f, 0.16f, 0.05f), BrakeRed, Placement.At(-k.Width / 2f + 0.3f, y, z))
                 .Box(new Vector3(0.34f, 0.16f, 0.05f), BrakeRed, Placement.At(k.Width / 2f - 0.3f, y, z))

@@ -112,7 +112,7 @@ public static class TownBuilder
             var (i, j) = ChunkOf(arm.LampPost);
             var at = Placement.At(arm.LampPost, arm.Side.Yaw());
             solids[i, j].Cylinder(0.12f, 4.2f, SignalBlack, Placement.At(0, 2.1f, 0).Within(at), sides: 6);
-            solids[i, j].Box(new Vector3(0.5f, 1.5f, 0.3f), SignalBlack, Placement.At(0, 4.5f, 0).Within(at));
+            solids[i, j].Box(new Vector3(0.75f, 1.95f, 0.3f), SignalBlack, Placement.At(0, 4.5f, 0).Within(at));
         }
 
         for (int i = 0; i < chunksX; i++)
@@ -312,7 +312,7 @@ public static class TownBuilder
     private static List<GameObject> BuildIntersections(GameObject root, TownLayout layout)
     {
         var container = root.AddChild("Intersections");
-        var lampMesh = new MeshBuilder().Box(new Vector3(0.34f, 0.34f, 0.08f), Color.White, Placement.Identity).ToMesh("Signal lamp");
+        var lampMesh = new MeshBuilder().Box(new Vector3(0.5f, 0.5f, 0.08f), Color.White, Placement.Identity).ToMesh("Signal lamp");
         var result = new List<GameObject>();
         foreach (var inter in layout.Intersections)
         {
@@ -328,7 +328,7 @@ public static class TownBuilder
                 for (int k = 0; k < 3; k++)
                 {
                     var lamp = armGo.AddChild(names[k]);
-                    lamp.Transform.LocalPosition = new Vector3(0, 4.95f - 0.45f * k, 0.2f);
+                    lamp.Transform.LocalPosition = new Vector3(0, 5.1f - 0.6f * k, 0.2f);
                     var r = lamp.AddComponent<MeshRenderer>();
                     r.Mesh = lampMesh;
                     r.Tint = LampColours[k];

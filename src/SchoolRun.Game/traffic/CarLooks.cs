@@ -5,16 +5,23 @@ using SchoolRun.Engine.Traffic;
 
 namespace SchoolRun.Game;
 
-/// <summary>What a town car shows of its driving: wheels that roll with its speed, brake lights while it brakes, and the indicator of the turn it takes, blinking.</summary>
+/// <summary>
+/// What a town car shows of its driving: wheels that roll with its speed, brake lights while it brakes, and the
+/// indicator of the turn it takes, blinking. Far from the camera the model is not drawn at all.
+/// </summary>
 public sealed class CarLooks : Component, IUpdatable
 {
     private const float BlinkSeconds = 0.4f;
 
+    /// <summary>Beyond this distance from the main camera the car is too small to be worth drawing, m.</summary>
+    public const float DrawDistance = 170f;
+
+    public GameObject? model;
     public Transform[] axles = [];
     public float wheelRadius = 0.33f;
-    public MeshRenderer? brakeLights;
-    public MeshRenderer? leftIndicator;
-    public MeshRenderer? rightIndicator;
+    public GameObject? brakeLights;
+    public GameObject? leftIndicator;
+    public GameObject? rightIndicator;
 
     private TrafficCar? _car;
 
@@ -22,14 +29,19 @@ public sealed class CarLooks : Component, IUpdatable
 
     void IUpdatable.Update()
     {
+        var eye = Camera.Main(Runtime);
+        bool near = eye is null || Vector3.DistanceSquared(eye.Transform.Position, Transform.Position) < DrawDistance * DrawDistance;
+        model!.SetActive(near);
+        if (!near) return;
+
         var car = _car!;
         float roll = car.CurrentSpeed * Time.DeltaTime / wheelRadius * Rotations.Rad2Deg;
         if (roll > 0f)
             foreach (var axle in axles) axle.Rotate(new Vector3(roll, 0f, 0f));
-        brakeLights!.SetLit(car.IsBraking);
+        brakeLights!.SetActive(car.IsBraking);
         bool on = (int)(Time.Time / BlinkSeconds) % 2 == 0;
         var turn = car.Indicator;
-        leftIndicator!.SetLit(on && turn is LaneTurn.Left or LaneTurn.TurnRound);
-        rightIndicator!.SetLit(on && turn == LaneTurn.Right);
+        leftIndicator!.SetActive(on && turn is LaneTurn.Left or LaneTurn.TurnRound);
+        rightIndicator!.SetActive(on && turn == LaneTurn.Right);
     }
 }

@@ -14,7 +14,7 @@ public sealed record DensityPanel(GameObject Panel, Button Open, Button Close, T
     public static DensityPanel Build(GameObject canvas, GameObject pauseDialog)
     {
         var pauseCard = pauseDialog.Transform.Find("Card")!.GameObject;
-        var open = TextButton(pauseCard, "Traffic", "Traffic", TopRight, new Vector2(-30f, 12f), Calm, 220f);
+        var open = TextButton(pauseCard, "Traffic", "Traffic", TopRight, new Vector2(-30f, 12f), Ink, 220f);
 
         var (panel, card) = Dialog(canvas, "TrafficPanel", "Traffic", new Vector2(1100f, 700f), Calm);
         Text Row(string name, float y) =>
