@@ -5,7 +5,8 @@ using SchoolRun.Engine.Rendering;
 namespace SchoolRun.Game.Content;
 
 /// <summary>
-/// The bus's guidance arrow: a thick arrow over the front of the roof. The object itself is what the arrow's
+/// The bus's guidance arrow: a thick arrow over the front of the roof, its head a four-sided point that reads as an
+/// arrow from the side as well as from above. The object itself is what the arrow's
 /// behaviour turns towards the stop; its model, a child, is tipped nose-up so that the cameras behind and above
 /// the bus see its top face rather than its edge, and it glows only in part, so the light still shades its sides.
 /// </summary>
@@ -30,8 +31,8 @@ public static class GuidanceArrow
         model.Transform.LocalScale = new Vector3(1.2f);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = new MeshBuilder()
-            .Box(new Vector3(0.6f, 0.35f, 1.3f), Green, Placement.At(0, 0, -0.55f))
-            .Wedge(new Vector3(1.6f, 1.2f, 0.35f), Green, Placement.At(0, 0, 0.65f).Turned(new Vector3(90, 0, 0)))
+            .Box(new Vector3(0.5f, 0.5f, 1.3f), Green, Placement.At(0, 0, -0.55f))
+            .Cone(0.95f, 1.3f, Green, Placement.At(0, 0, 0.75f).Turned(new Vector3(90, 0, 0)), sides: 4)
             .ToMesh("Navigation arrow");
         renderer.Emission = Green;
         renderer.EmissionStrength = 0.45f;

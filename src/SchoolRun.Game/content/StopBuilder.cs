@@ -31,13 +31,8 @@ public static class StopBuilder
     public const float WaitingX = TownLayout.KerbOffset + 1.75f - TownLayout.LaneOffset;
 
     private static readonly Color MarkerRed = Color.Hex("#E53935");
-    private static readonly Color Pole = Color.Hex("#8A9097");
-    private static readonly Color Sign = Color.Hex("#1E88E5");
-    private static readonly Color Roof = Color.Hex("#3D4A57");
-    private static readonly Color Glass = Color.Hex("#9FC3D8");
-    private static readonly Color Bench = Color.Hex("#8D6E63");
 
-    private static readonly Mesh ShelterModel = ShelterMesh(), PieceModel = PieceMesh(), MapPointModel = MapPointMesh();
+    private static readonly Mesh PieceModel = PieceMesh(), MapPointModel = MapPointMesh();
 
     /// <summary>
     /// An inactive stop template with <paramref name="children"/> (1 to <see cref="MaxChildren"/>) waiting children:
@@ -57,9 +52,7 @@ public static class StopBuilder
         trigger.Center = new Vector3(0f, 1.5f, 0f);
 
         var shelter = stop.AddChild("Shelter");
-        shelter.AddComponent<MeshRenderer>().Mesh = ShelterModel;
-        Solid(shelter, new Vector3(ShelterX, 0f, ShelterZ), new Vector3(1.6f, 2.6f, 3.2f));
-        Solid(shelter, new Vector3(SignX, 0f, SignZ), new Vector3(0.2f, 2.9f, 0.2f));
+        StopStyles.Furnish(shelter);
 
         var marker = stop.AddChild("Marker");
         for (int i = 0; i < 3; i++)
@@ -95,41 +88,13 @@ public static class StopBuilder
             dispersal.AddChild("Point").Transform.LocalPosition = p;
 
         var info = stop.AddComponent<ParkingInformation>();
+        stop.AddComponent<StopStyle>();
         info.passengers = group;
         info.mappoint = mapPoint;
         info.parktype = ParkingInformation.parkingType.pickup;
         info.busParkingPosition = parking;
         info.rand_Mov_Points_ForPassengers = dispersal;
         return stop;
-    }
-
-    // Where the shelter and the sign stand, in the stop's frame.
-    private const float ShelterX = WaitingX + 1.6f, ShelterZ = -3.2f, SignX = WaitingX - 0.9f, SignZ = 5.2f;
-
-    // The shelter and the sign post stop a bus, as a wall or a post would.
-    private static void Solid(GameObject shelter, Vector3 at, Vector3 size)
-    {
-        var box = shelter.AddChild("Solid").AddComponent<BoxCollider>();
-        box.Transform.LocalPosition = at;
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
-    }
-
-    // A roofed shelter with a bench and a stop sign, on the pavement behind where the children wait.
-    private static Mesh ShelterMesh()
-    {
-        var b = new MeshBuilder();
-        float x = ShelterX, z = ShelterZ;
-        b.Box(new Vector3(1.6f, 0.1f, 3.2f), Roof, Placement.At(x, 2.5f, z));
-        b.Box(new Vector3(0.06f, 2.2f, 3.0f), Glass, Placement.At(x + 0.75f, 1.3f, z));
-        foreach (float dz in (ReadOnlySpan<float>)[-1.5f, 1.5f])
-            b.Box(new Vector3(0.1f, 2.45f, 0.1f), Pole, Placement.At(x + 0.75f, 1.25f, z + dz));
-        b.Box(new Vector3(0.45f, 0.08f, 2.4f), Bench, Placement.At(x + 0.45f, 0.5f, z));
-        b.Box(new Vector3(0.08f, 0.5f, 0.08f), Pole, Placement.At(x + 0.45f, 0.25f, z - 1f));
-        b.Box(new Vector3(0.08f, 0.5f, 0.08f), Pole, Placement.At(x + 0.45f, 0.25f, z + 1f));
-        b.Cylinder(0.05f, 2.6f, Pole, Placement.At(SignX, 1.3f, SignZ), sides: 8);
-        b.Cylinder(0.32f, 0.04f, Sign, Placement.At(SignX, 2.55f, SignZ).Turned(new Vector3(90f, 0f, 0f)), sides: 12);
-        return b.ToMesh("stop shelter");
     }
 
     // One chevron of the parking marker, pointing the way the bus parks.

@@ -37,6 +37,7 @@ public static class DrivingScene
 
         var town = TownBuilder.Build(runtime, content.Town);
         SchoolGates.Build(runtime, content.Town, town.Root.Transform);
+        SchoolGrounds.Build(runtime, content.Town, town.Root.Transform);
         Navigation.For(runtime).Mesh = town.NavMesh;
         SetLighting(runtime);
 
