@@ -19,7 +19,11 @@ public sealed class StopStyle : Component
 
     private static int KindAt(System.Numerics.Vector3 p)
     {
-        int x = (int)MathF.Round(p.X / 4f), z = (int)MathF.Round(p.Z / 4f);
-        return (int)((uint)(x * 73856093 ^ z * 19349663) % StopStyles.PickUpKinds);
+        uint h = (uint)((int)MathF.Round(p.X) * 73856093 ^ (int)MathF.Round(p.Z) * 19349663);
+        // Mixed down, so the low bits do not repeat with the town's regular grid.
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (int)(h % StopStyles.PickUpKinds);
     }
 }
