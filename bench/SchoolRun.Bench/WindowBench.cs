@@ -4,7 +4,8 @@ namespace SchoolRun.Bench;
 
 /// <summary>
 /// Frame rate of the real game window: the desktop program, built in Release, drives the town for 600
-/// frames at 1280×720 under a virtual display and reports its own averages, then shows the garage as long.
+/// frames at 1280×720 under a virtual display and reports its own averages, once from behind the bus and once from
+/// the driver's seat, then shows the garage as long.
 /// Skipped without xvfb-run.
 /// </summary>
 public static class WindowBench
@@ -21,8 +22,8 @@ public static class WindowBench
         var root = RepoRoot();
         var project = Path.Combine(root, "src", "SchoolRun");
         var prefs = Path.Combine(Path.GetTempPath(), $"schoolrun-bench-{Environment.ProcessId}.json");
-        // The town driven by the bot, and the garage's showroom turning on its own.
-        (string Name, string[] Args)[] scenes = [("", ["--scene", "5", "--bot"]), ("garage_", ["--scene", "2"])];
+        // The town driven by the bot (from behind the bus and from the driver's seat), and the garage's showroom turning on its own.
+        (string Name, string[] Args)[] scenes = [("", ["--scene", "5", "--bot"]), ("cockpit_", ["--scene", "5", "--bot", "--view", "1"]), ("garage_", ["--scene", "2"])];
         try
         {
             foreach (var (name, args) in scenes)
