@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Physics;
 using SchoolRun.Engine.Traffic;
 using SchoolRun.Engine.UI;
 using SchoolRun.Game.Content;
@@ -64,6 +65,33 @@ public sealed class TrafficSceneTests
         Assert.All(traffic.ActiveCars, c => Assert.True(Vector3.Distance(c.Transform.Position, run.Bus.Transform.Position) > 10f));
         Assert.NotNull(run.Bus.GetComponentInChildren<checkSignalForPlayer>());
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void Through_a_whole_level_no_car_runs_into_another_or_the_bus_and_the_bus_sensor_reports_the_lights()
+    {
+        var run = new BotRun("career", 1);
+        var traffic = run.Runtime.FindObjectOfType<TrafficSystem>()!;
+        int stopLines = 0;
+        run.Runtime.Log.LineLogged += line => stopLines += line == "stop now" ? 1 : 0;
+        int frames = 0;
+        while (run.Watch.ExitCode is null && frames++ < 30000)
+        {
+            run.Host.Step();
+            var bus = VehicleManager.instance.selectedVehicle!;
+            var hull = bus.GetComponent<BoxCollider>()!.Size;
+            foreach (var car in traffic.ActiveCars)
+            {
+                // The car's centre never gets inside the bus, nor its bumper past the car ahead on its lane.
+                var local = bus.Transform.InverseTransformPoint(car.Transform.Position);
+                Assert.False(MathF.Abs(local.X) < hull.X / 2f && MathF.Abs(local.Z) < hull.Z / 2f, $"{car.Name} inside the bus at {car.Transform.Position}");
+                var ahead = traffic.ActiveCars.Where(o => o != car && o.Lane == car.Lane && o.Distance > car.Distance).MinBy(o => o.Distance);
+                if (ahead is not null) Assert.True(ahead.Distance - car.Distance >= ahead.HalfLength + car.HalfLength, $"{car.Name} runs into {ahead.Name}");
+            }
+        }
+
+        Assert.Equal(OutcomeWatch.Reached, run.Watch.ExitCode);
+        Assert.True(stopLines > 0);
     }
 
     [Theory]
