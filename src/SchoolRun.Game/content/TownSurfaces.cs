@@ -18,24 +18,28 @@ public static class TownSurfaces
         // The kerb stone itself counts as road, which also takes in the chords a bend's arc is drawn with.
         const float kerb = TownLayout.KerbOffset + 0.1f, pavement = TownLayout.PavementOffset, half = TownLayout.TileSize / 2f;
         var c = layout.TileCentre(col, row);
-        var links = layout.Tiles.LinksOf(col, row).ToList();
+        var tiles = layout.Tiles;
+        // Asked for every wheel on every physics step: the links are looked at one by one, with nothing allocated.
+        bool north = tiles.Links(col, row, Heading.North), east = tiles.Links(col, row, Heading.East);
+        bool south = tiles.Links(col, row, Heading.South), west = tiles.Links(col, row, Heading.West);
         if (tile == Tile.Intersection)
         {
             float dx = MathF.Abs(p.X - c.X), dz = MathF.Abs(p.Z - c.Z);
-            bool onArm = (dx <= kerb && (dz <= kerb || links.Contains(p.Z > c.Z ? Heading.North : Heading.South)))
-                || (dz <= kerb && links.Contains(p.X > c.X ? Heading.East : Heading.West));
+            bool onArm = (dx <= kerb && (dz <= kerb || (p.Z > c.Z ? north : south))) || (dz <= kerb && (p.X > c.X ? east : west));
             return onArm ? Surface.Carriageway : Surface.Pavement;
         }
         // Distance from the road's centre line: about the corner of a bend, across a straight.
         float off;
-        if (links.Count == 2 && links[0] != links[1].Opposite())
+        bool alongNorthSouth = north || south, alongEastWest = east || west;
+        if (alongNorthSouth && alongEastWest)
         {
-            var pivot = c + (links[0].Vector() + links[1].Vector()) * half;
+            var corner = (north ? Heading.North : Heading.South).Vector() + (east ? Heading.East : Heading.West).Vector();
+            var pivot = c + corner * half;
             off = MathF.Abs(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(pivot.X, pivot.Z)) - half);
         }
         else
         {
-            off = MathF.Abs(Vector3.Dot(p - c, Compass.RightOf(links[0].Vector())));
+            off = alongNorthSouth ? MathF.Abs(p.X - c.X) : MathF.Abs(p.Z - c.Z);
             if (tile == Tile.Bridge) return off <= kerb ? Surface.Carriageway : Surface.Pavement;
         }
         return off <= kerb ? Surface.Carriageway : off <= pavement ? Surface.Pavement : Surface.Grass;
