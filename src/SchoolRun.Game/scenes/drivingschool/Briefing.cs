@@ -8,8 +8,8 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// The briefing panel every briefing station fades in: a picture and three lines in the upper middle of the screen,
-/// transparent until a station shows them. It sits between the
-/// indicator buttons and the instruments, clear of the minimap and the pedals. The pictures are drawn once: a HUD icon on a dark tile, or a stop sign.
+/// transparent until a station shows them. It sits between the indicator buttons and the instruments, clear of the
+/// minimap, the rev counter and the pedals. The pictures are drawn once: a HUD icon on a tile, or a stop sign.
 /// </summary>
 public sealed class Briefing
 {
@@ -29,15 +29,15 @@ public sealed class Briefing
     /// <summary>Built on the HUD's canvas beneath its dialogs, so a dialog or the pause menu covers it.</summary>
     public static Briefing Build(DrivingHud hud)
     {
-        var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 270f), new Vector2(1100f, 300f));
+        var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 262f), new Vector2(1100f, 204f));
         panel.Transform.SiblingIndex = hud.ObjectiveDialog.Transform.SiblingIndex;
-        var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(260f, 260f)).AddComponent<Image>();
+        var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(200f, 200f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
         picture.RaycastTarget = false;
         var lines = new Text[3];
         for (int i = 0; i < lines.Length; i++)
         {
-            lines[i] = Label(Node(panel, $"Line {i + 1}", Left, new Vector2(290f, (i - 1) * 90f), new Vector2(810f, 80f)), "Text", "", 42f,
+            lines[i] = Label(Node(panel, $"Line {i + 1}", Left, new Vector2(230f, (i - 1) * 66f), new Vector2(870f, 60f)), "Text", "", 38f,
                 Color.White.WithAlpha(0f), TextAlign.Left, TextEffect.Outline);
             lines[i].EffectDistance = 3f;
         }
