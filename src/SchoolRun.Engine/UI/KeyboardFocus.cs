@@ -14,13 +14,25 @@ internal sealed class KeyboardFocus(UiSystem ui)
 
     private readonly List<GameObject> _candidates = new();
 
+    // Controls that lost the focus to a dialog over them, latest last; the focus goes back once the dialog closes.
+    private readonly List<GameObject> _covered = new();
+
     /// <summary>The focused control, or null; shown by a ring while the keyboard or gamepad is in use.</summary>
     public GameObject? Focused { get; private set; }
 
     public void Step(Input input)
     {
-        if (Focused is not null && (Focused.IsDestroyed || !Reachable(Focused))) Focused = null;
-        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(MouseButton.Left)) Focused = null;   // the mouse took over
+        if (Focused is not null && (Focused.IsDestroyed || !Reachable(Focused)))
+        {
+            if (!Focused.IsDestroyed) _covered.Add(Focused);
+            Focused = null;
+        }
+        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(MouseButton.Left))
+        {
+            Focused = null;   // the mouse took over
+            _covered.Clear();
+        }
+        if (Focused is null) Uncover();
 
         var move = Direction(input);
         var slider = Focused?.GetComponent<Slider>();
@@ -32,6 +44,21 @@ internal sealed class KeyboardFocus(UiSystem ui)
         if (move != Vector2.Zero) Move(move);
         else if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South)))
             ui.Tap(Focused.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    // The latest covered control that can be reached again takes the focus back; those covered after it were in
+    // the dialog that has closed.
+    private void Uncover()
+    {
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var c = _covered[i];
+            if (c.IsDestroyed) { _covered.RemoveAt(i); continue; }
+            if (!Reachable(c)) continue;
+            Focused = c;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return;
+        }
     }
 
     private static Vector2 Direction(Input input)
@@ -62,12 +89,24 @@ internal sealed class KeyboardFocus(UiSystem ui)
             var d = Center(c) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
-            // Straight ahead beats nearer but off to the side.
+            // A control in line with the focused one (overlapping it across the move) beats any off to the side;
+            // among the rest, straight ahead beats nearer but off to the side.
             float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-            float score = along + 2f * across;
+            float score = along + 2f * across + (InLine(Focused, c, direction) ? 0f : OffLine);
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best is not null) Focused = best;
+    }
+
+    private const float OffLine = 1e6f;
+
+    private static bool InLine(GameObject from, GameObject to, Vector2 direction)
+    {
+        var a = from.GetComponent<RectTransform>()!.ScreenRect;
+        var b = to.GetComponent<RectTransform>()!.ScreenRect;
+        return direction.X != 0f
+            ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height
+            : a.X < b.X + b.Width && b.X < a.X + a.Width;
     }
 
     // Controls under a scope whose centre the pointer would reach, in drawing order.

@@ -60,6 +60,46 @@ public sealed class KeyboardAndGamepadTests
     }
 
     [Fact]
+    public void A_closed_dialog_gives_the_focus_back_to_the_button_that_opened_it_and_exit_starts_on_no()
+    {
+        using var run = new MenuRun(GameScenes.MainMenu);
+        run.PressKey(Key.Down);
+        run.PressKey(Key.Down);
+        run.PressKey(Key.Enter);
+        run.StepSeconds(0.5f);
+        for (int i = 0; i < 6 && Focused(run) != "Close"; i++) run.PressKey(Key.Down);
+        run.PressKey(Key.Enter);
+        run.StepSeconds(1f);
+        Assert.False(run.Shown("SettingsDialog"));
+        Assert.Equal("Settings", Focused(run));
+
+        run.PressKey(Key.Down);
+        Assert.Equal("Exit", Focused(run));
+        run.PressKey(Key.Enter);
+        run.StepSeconds(0.5f);
+        Assert.True(run.Shown("ExitDialog"));
+        run.PressKey(Key.Down);
+        Assert.Equal("No", Focused(run));
+        run.PressKey(Key.Enter);
+        run.Host.Step();
+        Assert.False(run.Quit);
+        Assert.Equal("Exit", Focused(run));
+    }
+
+    [Theory]
+    [InlineData("Up Up", "Next")]
+    [InlineData("Up Up Left", "Prev")]       // straight across the bus, not the nearer Buy below and to the left
+    [InlineData("Up Up Left Right", "Next")]
+    public void The_focus_moves_to_the_control_in_line_with_the_focused_one(string keys, string to)
+    {
+        using var run = new MenuRun(GameScenes.Garage, p => p.SetInt(PrefKeys.Vehicle, 1));   // a locked bus: Buy shows
+        run.PressKey(Key.Down);
+        Assert.Equal("Play", Focused(run));
+        foreach (var key in keys.Split(' ')) run.PressKey(Enum.Parse<Key>(key));
+        Assert.Equal(to, Focused(run));
+    }
+
+    [Fact]
     public void The_gamepad_moves_presses_and_goes_back_like_the_keyboard()
     {
         using var run = new MenuRun(GameScenes.Garage);

@@ -88,4 +88,18 @@ public sealed class LevelSelectionTests
         Assert.Equal(GameScenes.ModeSelection, run.Scene);
         Assert.Equal(clicks + (button ? 1 : 0), run.Clicks);
     }
+
+    [Fact]
+    public void The_back_key_closes_the_lock_dialog_before_it_leaves_the_screen()
+    {
+        using var run = Career();
+        run.Click("Lock", "Level6");
+        int clicks = run.Clicks;
+        run.PressKey(Key.Escape);
+        Assert.False(run.Shown("LockDialog"));
+        Assert.Equal(GameScenes.LevelSelection, run.Scene);
+        Assert.Equal(clicks, run.Clicks);
+        run.PressKey(Key.Escape);
+        Assert.Equal(GameScenes.ModeSelection, run.Scene);
+    }
 }

@@ -66,7 +66,7 @@ public sealed class HudLayoutTests
 
     private static ScreenRect Rect(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
 
-    private static void AssertApart(IEnumerable<GameObject> widgets, int width, int height)
+    internal static void AssertApart(IEnumerable<GameObject> widgets, int width, int height)
     {
         var list = widgets.Where(w => w.ActiveInHierarchy).ToList();
         foreach (var w in list)

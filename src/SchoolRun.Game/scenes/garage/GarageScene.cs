@@ -83,7 +83,7 @@ public static class GarageScene
         selection.canvas = canvas;
         BuildTop(canvas, selection);
         BuildBottom(canvas, selection, vehicles, designs);
-        selection.NotEnouhgCash = MenuParts.Notice(canvas, "NotEnoughCash", "Not enough cash!", Stop);
+        selection.NotEnouhgCash = MenuParts.Notice(canvas, "NotEnoughCash", "Not enough cash!", Stop, Center, new Vector2(0f, 120f));
     }
 
     private static void BuildTop(GameObject canvas, vehicleSelection selection)

@@ -55,7 +55,8 @@ public static class MainMenuScene
         BuildSettings(canvas, menu);
         BuildExit(canvas, menu);
         BuildPrivacy(canvas, menu);
-        menu.linkNotice = MenuParts.Notice(canvas, "LinkNotice", "Not available in this build", Panel);
+        // Beside Exit: over the street, clear of every button.
+        menu.linkNotice = MenuParts.Notice(canvas, "LinkNotice", "Not available in this build", Panel, TopLeft, new Vector2(580f, 628f));
         menu.loading = MenuParts.Loading(canvas).Screen;
     }
 
@@ -85,7 +86,9 @@ public static class MainMenuScene
         var (dialog, card) = Dialog(canvas, "ExitDialog", "Exit", new Vector2(900f, 480f), Stop);
         Label(Node(card, "Body", Top, new Vector2(0f, 160f), new Vector2(800f, 100f)), "Text", "Do you want to quit the game?", 44f, Ink);
         TextButton(card, "Yes", "Yes", Bottom, new Vector2(-170f, -40f), Stop).Wire(menu.ExitYes);
-        TextButton(card, "No", "No", Bottom, new Vector2(170f, -40f), Go).Wire(menu.ExitNo);
+        var no = TextButton(card, "No", "No", Bottom, new Vector2(170f, -40f), Go).Wire(menu.ExitNo);
+        // The keyboard starts on staying, so a second Enter does not quit.
+        dialog.AddComponent<FocusScope>().FirstSelected = no.GameObject;
         menu.ExitDialoge = dialog;
     }
 

@@ -102,10 +102,10 @@ public static class MenuParts
         return (screen, bar);
     }
 
-    /// <summary>A short notice at the bottom of the screen, hidden.</summary>
-    public static GameObject Notice(GameObject canvas, string name, string text, Color color)
+    /// <summary>A short notice, hidden, placed where it covers none of the screen's controls.</summary>
+    public static GameObject Notice(GameObject canvas, string name, string text, Color color, Vector2 anchor, Vector2 position)
     {
-        var notice = Node(canvas, name, Center, new Vector2(0f, 120f), new Vector2(900f, 120f));
+        var notice = Node(canvas, name, anchor, position, new Vector2(900f, 120f));
         Shape(notice, color, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
         Label(notice, "Text", text, 48f, Color.White, TextAlign.Center, TextEffect.Shadow);
         notice.SetActive(false);
