@@ -60,7 +60,10 @@ public static class LevelSelectionScene
 
         var padlock = Fill(go, "Lock");
         Shape(padlock, Color.Hex("#3A4656"), ImageShape.RoundedRectangle, 28f);
-        Picture(Fill(padlock, "Icon", 34f), Icons.Padlock, Color.White.WithAlpha(0.85f));
+        // The number stays readable on a locked level, so the player sees how far the career goes.
+        Label(Node(padlock, "Number", Top, new Vector2(0f, 10f), new Vector2(ButtonSize, 56f)), "Text",
+            n.ToString(CultureInfo.InvariantCulture), 40f, Color.White.WithAlpha(0.6f));
+        Picture(Node(padlock, "Icon", Bottom, new Vector2(0f, -14f), new Vector2(54f, 54f)), Icons.Padlock, Color.White.WithAlpha(0.85f));
         padlock.AddComponent<Button>().Wire(() =>
         {
             levels.LockClicked();
