@@ -29,6 +29,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _left = new(), _right = new();
     private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
+    private readonly List<Visible> _visible = new();
+
+    private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer);
+    private static readonly Comparison<Visible> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     public SceneRenderer(GpuTextures textures) => Textures = textures;
 
@@ -73,19 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
         var eye = cam.Transform.Position;
 
-        if (clear)
-        {
-            if (cam.ClearToSky)
-            {
-                ClearBackground(light.SkyHorizon.ToRaylib());
-                Matrix4x4.Invert(viewProjection, out var inverse);
-                _shaders.SetSky(inverse.ToRaylib(), new Vector4(0, 0, width, height), light.SkyTop.Rgb(), light.SkyHorizon.Rgb());
-                BeginShaderMode(_shaders.Sky);
-                DrawRectangle(0, 0, width, height, RlColor.White);
-                EndShaderMode();
-            }
-            else ClearBackground(cam.BackgroundColor.ToRaylib());
-        }
+        if (clear) ClearBackground((cam.ClearToSky ? light.SkyHorizon : cam.BackgroundColor).ToRaylib());
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -101,9 +93,10 @@ internal sealed class SceneRenderer : IDisposable
         var sun = light.SunColor.Rgb() * light.SunIntensity;
         var fogColor = light.FogColor.Rgb();
         _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), fogColor, fog ? light.FogDensity : 0f, eye);
-        DrawMeshes(world, cam, frustum);
+        DrawMeshes(world, cam, frustum, eye);
 
         Rlgl.DisableBackfaceCulling();
+        if (clear && cam.ClearToSky) DrawSky(light, viewProjection);
         DrawLines(world, cam, eye);
         DrawParticles(world, cam, frustum);
         Rlgl.DrawRenderBatchActive();
@@ -112,22 +105,43 @@ internal sealed class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    private void DrawMeshes(RenderWorld world, Camera cam, Frustum frustum)
+    // Nearest first: the depth test then throws away hidden pixels before they are shaded.
+    private void DrawMeshes(RenderWorld world, Camera cam, Frustum frustum, Vector3 eye)
     {
+        _visible.Clear();
         foreach (var r in world.Meshes)
         {
-            if (r.Mesh is not { } mesh || !cam.Shows(r.Layer)) continue;
-            if (!frustum.Intersects(r.WorldBounds))
+            if (r.Mesh is null || !cam.Shows(r.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds))
             {
                 CulledMeshes++;
                 continue;
             }
-            if (!_meshes.TryGet(mesh, out var gpu)) continue;
+            _visible.Add(new Visible(Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)), r));
+        }
+        _visible.Sort(NearestFirst);
+        foreach (var (_, r) in _visible)
+        {
+            if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
             _shaders.SetTint(r.Tint.ToRaylib());
             _shaders.SetEmission(new Vector4(r.Emission.Rgb(), Math.Clamp(r.EmissionStrength, 0f, 1f)));
             DrawMesh(gpu, _shaders.LitMaterial, r.WorldMatrix.ToRaylib());
             DrawnMeshes++;
         }
+    }
+
+    // One quad over the whole view on the far plane: it fills only what the meshes left empty.
+    private void DrawSky(Lighting light, Matrix4x4 viewProjection)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        _shaders.SetSky(inverse.ToRaylib(), light.SkyTop.Rgb(), light.SkyHorizon.Rgb());
+        BeginShaderMode(_shaders.Sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f); Rlgl.Vertex3f(1f, -1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        EndShaderMode();
     }
 
     private void DrawLines(RenderWorld world, Camera cam, Vector3 eye)

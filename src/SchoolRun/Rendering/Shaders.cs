@@ -10,6 +10,9 @@ namespace SchoolRun.Desktop.Rendering;
 /// </summary>
 internal sealed class Shaders : IDisposable
 {
+    // Light is worked out per vertex: the models are low-poly with flat faces, so it is the same on every pixel
+    // of a face, and a software renderer pays for each line of the fragment shader on every pixel. The fog needs
+    // the distance per pixel, but the vector to the eye interpolates exactly.
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -18,59 +21,67 @@ internal sealed class Shaders : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec4 emission;
+        out vec3 fragToEye;
+        out vec3 fragColor;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 albedo = vertexColor.rgb * colDiffuse.rgb;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // A little more ambient from the sky above than from the ground below.
+            vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * sun;
+            fragColor = mix(albedo * light, albedo * emission.rgb, emission.a);
+            fragToEye = viewPosition - world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string LitFragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        in vec3 fragToEye;
+        in vec3 fragColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 viewPosition;
-        uniform vec4 emission;
         out vec4 finalColor;
         void main()
         {
-            vec3 albedo = fragColor.rgb * colDiffuse.rgb;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            // A little more ambient from the sky above than from the ground below.
-            vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * sun;
-            vec3 colour = mix(albedo * light, albedo * emission.rgb, emission.a);
-            float d = fogDensity * length(viewPosition - fragWorld);
-            finalColor = vec4(mix(fogColor, colour, exp(-d * d)), 1.0);
+            float d = fogDensity * length(fragToEye);
+            finalColor = vec4(mix(fogColor, fragColor, exp(-d * d)), 1.0);
+        }
+        """;
+
+    // The sky is one quad given in clip space on the far plane, drawn after the opaque meshes, so the depth test
+    // leaves only the pixels where sky shows. Each corner carries its view ray, which interpolates exactly.
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        out vec3 ray;
+        void main()
+        {
+            vec4 a = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     private const string SkyFragment = """
         #version 330
-        uniform mat4 inverseViewProjection;
-        uniform vec4 viewport;
+        in vec3 ray;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 a = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec4 b = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
-            float up = clamp(dir.y, 0.0, 1.0);
+            float up = clamp(ray.y * inversesqrt(dot(ray, ray)), 0.0, 1.0);
             finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.55)), 1.0);
         }
         """;
@@ -80,12 +91,12 @@ internal sealed class Shaders : IDisposable
     public Material LitMaterial;
 
     private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emission;
-    private readonly int _inverseViewProjection, _viewport, _skyTop, _skyHorizon;
+    private readonly int _inverseViewProjection, _skyTop, _skyHorizon;
 
     public Shaders()
     {
         Lit = LoadShaderFromMemory(LitVertex, LitFragment);
-        Sky = LoadShaderFromMemory(null, SkyFragment);
+        Sky = LoadShaderFromMemory(SkyVertex, SkyFragment);
         if (!IsShaderValid(Lit) || !IsShaderValid(Sky)) throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is needed).");
         _sunDirection = GetShaderLocation(Lit, "sunDirection");
         _sunColor = GetShaderLocation(Lit, "sunColor");
@@ -95,7 +106,6 @@ internal sealed class Shaders : IDisposable
         _viewPosition = GetShaderLocation(Lit, "viewPosition");
         _emission = GetShaderLocation(Lit, "emission");
         _inverseViewProjection = GetShaderLocation(Sky, "inverseViewProjection");
-        _viewport = GetShaderLocation(Sky, "viewport");
         _skyTop = GetShaderLocation(Sky, "skyTop");
         _skyHorizon = GetShaderLocation(Sky, "skyHorizon");
         LitMaterial = LoadMaterialDefault();
@@ -118,10 +128,9 @@ internal sealed class Shaders : IDisposable
     /// <summary>Tint for the next draw (raylib passes the material colour as colDiffuse).</summary>
     public unsafe void SetTint(Color tint) => LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
 
-    public void SetSky(Matrix4x4 inverseViewProjectionRaylib, Vector4 viewport, Vector3 top, Vector3 horizon)
+    public void SetSky(Matrix4x4 inverseViewProjectionRaylib, Vector3 top, Vector3 horizon)
     {
         SetShaderValueMatrix(Sky, _inverseViewProjection, inverseViewProjectionRaylib);
-        SetShaderValue(Sky, _viewport, viewport, ShaderUniformDataType.Vec4);
         SetShaderValue(Sky, _skyTop, top, ShaderUniformDataType.Vec3);
         SetShaderValue(Sky, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
     }
