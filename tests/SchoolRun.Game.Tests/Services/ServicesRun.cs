@@ -42,13 +42,21 @@ internal sealed class ServicesRun
     /// <summary>Settles the manager of the start-up scene before its first frame (as its object would be set up).</summary>
     private void Configure(Action<AdsManager>? configure)
     {
-        var ads = Runtime.FindObjectOfType<AdsManager>()!;
-        ads.clock = Clock;
-        configure?.Invoke(ads);
+        configure?.Invoke(Ads);
         Network.Settings.FailRate = 0;
     }
 
-    public AdsManager Ads => AdsManager.instance;
+    /// <summary>The manager, on the test's clock (one made on first use would time focus losses on the machine's).</summary>
+    public AdsManager Ads
+    {
+        get
+        {
+            var ads = AdsManager.instance;
+            ads.clock = Clock;
+            return ads;
+        }
+    }
+
     public AdNetwork Network => AdNetwork.Of(Runtime);
     public int Scene => Runtime.Scenes.ActiveSceneIndex;
     public float GameTime => Runtime.Clock.Time;
