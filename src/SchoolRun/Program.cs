@@ -22,7 +22,7 @@ internal static class Program
             return 0;
         }
 
-        var runtime = new Runtime(Environment.TickCount);
+        var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
         runtime.Log.LineLogged += line =>

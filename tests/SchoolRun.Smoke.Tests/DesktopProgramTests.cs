@@ -85,6 +85,7 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--fixed-dt 0", "--fixed-dt must be above 0")]
     [InlineData("--fixed-dt fast", "--fixed-dt needs a number of seconds")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--width 100000", "--width must be at most 8192, not 100000")]
     [InlineData("--height 2147483647", "--height must be at most 8192, not 2147483647")]
     [InlineData("--exit-when complete --mode free", "--exit-when complete never happens in free mode; use --drops N")]

@@ -20,7 +20,7 @@ public sealed class MenuFlowTests : IDisposable
 
     [Theory]
     [InlineData("--mode career --level 1 --exit-when complete", new[] { 0, 1, 2, 3, 4, 5 })]
-    [InlineData("--mode free --drops 1", new[] { 0, 1, 2, 3, 5 })]
+    [InlineData("--mode free --drops 1 " + BotOptionsTests.QuickDrop, new[] { 0, 1, 2, 3, 5 })]
     public void The_bot_goes_from_the_first_scene_through_the_menus_and_plays(string args, int[] scenes)
     {
         var run = Run("--headless --bot --frames 60000 " + args);
