@@ -109,16 +109,17 @@ public static class GarageScene
     {
         var bottom = Fill(canvas, "Bottom");
 
-        var card = Node(bottom, "BusCard", BottomLeft, new Vector2(30f, -30f), new Vector2(620f, 300f));
+        // Narrow enough to keep clear of the banner advert in the middle of the bottom edge, also at 4:3.
+        var card = Node(bottom, "BusCard", BottomLeft, new Vector2(30f, -30f), new Vector2(480f, 300f));
         Shape(card, Panel, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
         var specs = bottom.AddComponent<BusSpecs>();
         specs.vehicle = vehicles;
         specs.designs = designs;
-        specs.busName = Label(Node(card, "Name", TopLeft, new Vector2(36f, 20f), new Vector2(560f, 80f)), "Text", "", 58f, BusYellow, TextAlign.Left, TextEffect.Shadow);
+        specs.busName = Label(Node(card, "Name", TopLeft, new Vector2(36f, 20f), new Vector2(420f, 80f)), "Text", "", 58f, BusYellow, TextAlign.Left, TextEffect.Shadow);
         specs.seats = SpecRow(card, "Seats", 0);
         specs.topSpeed = SpecRow(card, "Top speed", 1);
-        Label(Node(card, "HandlingCaption", TopLeft, new Vector2(36f, 220f), new Vector2(240f, 56f)), "Text", "Handling", 38f, Color.White, TextAlign.Left);
-        var track = Node(card, "Handling", TopLeft, new Vector2(290f, 232f), new Vector2(290f, 32f));
+        Label(Node(card, "HandlingCaption", TopLeft, new Vector2(36f, 220f), new Vector2(200f, 56f)), "Text", "Handling", 38f, Color.White, TextAlign.Left);
+        var track = Node(card, "Handling", TopLeft, new Vector2(240f, 232f), new Vector2(200f, 32f));
         Shape(track, PanelLight, ImageShape.RoundedRectangle, 16f).RaycastTarget = false;
         specs.handling = Shape(Fill(track, "Bar", 4f), Go, ImageShape.Rectangle);
         specs.handling.RaycastTarget = false;
@@ -140,7 +141,7 @@ public static class GarageScene
     private static Text SpecRow(GameObject card, string caption, int row)
     {
         float y = 110f + row * 55f;
-        Label(Node(card, caption, TopLeft, new Vector2(36f, y), new Vector2(240f, 56f)), "Text", caption, 38f, Color.White, TextAlign.Left);
-        return Label(Node(card, caption + "Value", TopLeft, new Vector2(290f, y), new Vector2(300f, 56f)), "Text", "", 38f, Color.White, TextAlign.Left);
+        Label(Node(card, caption, TopLeft, new Vector2(36f, y), new Vector2(200f, 56f)), "Text", caption, 38f, Color.White, TextAlign.Left);
+        return Label(Node(card, caption + "Value", TopLeft, new Vector2(240f, y), new Vector2(210f, 56f)), "Text", "", 38f, Color.White, TextAlign.Left);
     }
 }
