@@ -9,26 +9,24 @@ internal static class ProgramRun
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "SchoolRun.dll");
 
-    public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
+    public static bool HasXvfb => FindOnPath("Xvfb") is not null;
 
-    /// <summary>Runs <c>dotnet SchoolRun.dll args</c>, under a virtual display when asked, with no display otherwise.</summary>
+    /// <summary>Runs <c>dotnet SchoolRun.dll args</c>, on a virtual display of its own when asked, with no display otherwise.</summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo(virtualDisplay ? "xvfb-run" : "dotnet")
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (virtualDisplay)
-        {
-            foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet"]) psi.ArgumentList.Add(a);
-        }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var display = virtualDisplay ? new VirtualDisplay() : null;
+        if (display is not null) psi.Environment["DISPLAY"] = display.Name;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi)!;
@@ -47,11 +45,46 @@ internal static class ProgramRun
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 }
 
-/// <summary>A test that needs a virtual X display; skipped, saying why, where xvfb-run is missing.</summary>
+/// <summary>
+/// A virtual X server for one run, 1280×720. The server picks a free display number itself and reports it once
+/// it takes connections (-displayfd), so runs started at the same moment, ours side by side or another suite's,
+/// never land on one display, as two xvfb-run -a could (each looked for a free number, both took the same one).
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualDisplay()
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
+        _server = Process.Start(psi)!;
+        var said = _server.StandardError.ReadToEndAsync();
+        var number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            Dispose();
+            throw new InvalidOperationException($"Xvfb did not start: {(said.IsCompleted ? said.Result : "no answer within 60 s")}");
+        }
+        Name = ":" + number.Result.Trim();
+    }
+
+    /// <summary>The DISPLAY value that reaches the server.</summary>
+    public string Name { get; } = "";
+
+    public void Dispose()
+    {
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit();
+        _server.Dispose();
+    }
+}
+
+/// <summary>A test that needs a virtual X display; skipped, saying why, where Xvfb is missing.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (!ProgramRun.HasXvfb) Skip = "xvfb-run is not installed, so the real window cannot be opened (apt-get install xvfb xauth)";
+        if (!ProgramRun.HasXvfb) Skip = "Xvfb is not installed, so the real window cannot be opened (apt-get install xvfb)";
     }
 }
