@@ -8,9 +8,10 @@ using RlColor = Raylib_cs.Color;
 namespace SchoolRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's rendering data with raylib: cameras with a target texture first (the minimap), then
-/// the screen cameras by depth. Each camera pass clears to the sky or its colour, then draws the visible
-/// meshes lit and fogged, the line ribbons and the particles.
+/// Draws the engine's rendering data with raylib: cameras with a target texture first (the minimap, every
+/// other frame), then the screen cameras by depth. Each camera pass clears, draws the visible meshes lit and
+/// fogged (nearest first), fills the sky where they left the view empty, then draws the line ribbons and the
+/// particles.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (+X right, +Y up, +Z forward). The camera's projection keeps +X on the
@@ -23,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
     // Beyond this fog leaves under half a colour step, so nothing further needs drawing.
     private const float FogCutoff = 0.004f;
+    // A camera drawing into a texture (the minimap) is redrawn every other frame: a second render target costs
+    // the software renderer about a third of the frame, and the map moves about a pixel a frame.
+    private const int TextureCameraInterval = 2;
 
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
@@ -30,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Vector3> _left = new(), _right = new();
     private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
     private readonly List<Visible> _visible = new();
+    private int _frame;
 
     private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer);
     private static readonly Comparison<Visible> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
@@ -45,12 +50,14 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int screenWidth, int screenHeight)
     {
         _meshes.BeginFrame();
+        bool refreshTargets = _frame++ % TextureCameraInterval == 0;
         DrawnMeshes = CulledMeshes = 0;
         world.CamerasInOrder(_cameras);
 
         foreach (var cam in _cameras)
         {
             if (cam.TargetTexture is not { } target) continue;
+            if (!refreshTargets && Textures.TryGetTarget(target, out _)) continue;
             var rt = Textures.Target(target);
             BeginTextureMode(rt);
             DrawCamera(world, cam, target.Width, target.Height, clear: true);
