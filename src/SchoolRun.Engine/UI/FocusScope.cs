@@ -7,6 +7,6 @@ namespace SchoolRun.Engine.UI;
 /// </summary>
 public sealed class FocusScope : Component
 {
-    /// <summary>The control focused by the first move, when nothing is focused yet; else the first one in drawing order.</summary>
+    /// <summary>The control focused by the first move or Enter, when nothing is focused yet; else the first one in drawing order.</summary>
     public GameObject? FirstSelected { get; set; }
 }

@@ -42,8 +42,12 @@ internal sealed class KeyboardFocus(UiSystem ui)
             return;
         }
         if (move != Vector2.Zero) Move(move);
-        else if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South)))
-            ui.Tap(Focused.GetComponent<RectTransform>()!.ScreenRect.Center);
+        else if (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South))
+        {
+            // With nothing focused yet, the first press shows where the focus is rather than pressing blind.
+            if (Focused is null) Move(Vector2.Zero);
+            else ui.Tap(Focused.GetComponent<RectTransform>()!.ScreenRect.Center);
+        }
     }
 
     // The latest covered control that can be reached again takes the focus back; those covered after it were in

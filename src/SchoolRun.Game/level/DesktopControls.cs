@@ -16,7 +16,7 @@ public sealed class DesktopControls : Component, IUpdatable
     public const float AnalogPress = 0.5f;
 
     /// <summary>HUD buttons the keys press that <see cref="GameControl"/> holds no reference to; wired with the HUD.</summary>
-    public GameObject? steerLeft, steerRight, horn, radio, camera, signalLeft, signalRight, hazard;
+    public GameObject? steerLeft, steerRight, horn, radio, camera, signalLeft, signalRight, hazard, skip;
 
     private Binding[] _bindings = Array.Empty<Binding>();
     private UiSystem _ui = null!;
@@ -51,6 +51,7 @@ public sealed class DesktopControls : Component, IUpdatable
             new(() => hazard, i => i.GetKey(Key.X) || i.GetGamepadButton(GamepadButton.DPadDown), gc.ParkingSignal),
             new(() => radio, i => i.GetKey(Key.R) || i.GetGamepadButton(GamepadButton.East), gc.radiobtn),
             new(() => camera, i => i.GetKey(Key.C) || i.GetGamepadButton(GamepadButton.Back), () => CameraController.Instance.CamBtnClick()),
+            new(() => skip, i => i.GetKey(Key.Enter) || i.GetGamepadButton(GamepadButton.South), () => VehicleManager.instance.Skip(skip!)),
             new(null, i => i.GetGamepadButton(GamepadButton.Start), gc.BackKey),
         ];
     }

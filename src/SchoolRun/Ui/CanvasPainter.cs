@@ -30,14 +30,18 @@ internal sealed class CanvasPainter : IScreenLayer
         if (ui.Focused?.GetComponent<RectTransform>() is { } focused) DrawFocusRing(focused);
     }
 
-    // Where the keyboard or gamepad focus is: a bright ring just outside the control.
+    // Where the keyboard or gamepad focus is: a bright ring just outside the control, edged in dark so it also
+    // shows on a dialog's pale card.
     private static void DrawFocusRing(RectTransform r)
     {
         float width = MathF.Max(3f, 8f * r.ScaleFactor);
+        float roundness = Roundness(30f * r.ScaleFactor, r.ScreenRect);
         var rect = ToRl(r.ScreenRect);
-        var ring = new Rectangle(rect.X - width * 1.5f, rect.Y - width * 1.5f, rect.Width + width * 3f, rect.Height + width * 3f);
-        DrawRectangleRoundedLinesEx(ring, Roundness(30f * r.ScaleFactor, r.ScreenRect), 12, width, new RlColor(255, 255, 255, 255));
+        DrawRectangleRoundedLinesEx(Grown(rect, width * 2.5f), roundness, 12, width * 0.8f, new RlColor(22, 32, 44, 255));
+        DrawRectangleRoundedLinesEx(Grown(rect, width * 1.5f), roundness, 12, width, new RlColor(255, 255, 255, 255));
     }
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     // ---- images -------------------------------------------------------------------------------------
 

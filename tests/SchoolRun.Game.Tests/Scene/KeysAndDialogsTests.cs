@@ -1,4 +1,5 @@
 using SchoolRun.Engine;
+using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Scene;
 
@@ -67,6 +68,61 @@ public sealed class KeysAndDialogsTests
         GameControl.instance.RestartButtonClicked();
         run.Host.StepSeconds(0.1f);
         Assert.Equal(0f, bus.steerInput);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_answers_every_dialog_from_the_objective_to_the_end()
+    {
+        var run = new DrivingSceneRun(level: 2);
+        string? Focused() => UiSystem.Of(run.Runtime).Focused?.Name;
+
+        run.PressKey(Key.Enter);
+        Assert.Equal("Ok", Focused());   // the first press shows the ring, it does not press blind
+        Assert.True(run.Shown(run.Ui.ObjectiveDialoge));
+        run.PressKey(Key.Enter);
+        Assert.True(run.Shown(run.Ui.HowToPlayDialoge));
+
+        run.PressKey(Key.Right);
+        Assert.Equal("Buttons", Focused());
+        run.PressKey(Key.Right);
+        run.PressKey(Key.Left);
+        run.PressKey(Key.Enter);
+        Assert.False(run.Shown(run.Ui.HowToPlayDialoge));
+        run.PressKey(Key.Enter);   // skips the intro
+        Assert.False(run.Frozen);
+
+        run.PressKey(Key.Escape);
+        run.Host.Step();
+        run.PressKey(Key.Down);
+        Assert.Equal("Resume", Focused());
+        run.PressKey(Key.Enter);
+        Assert.False(run.Shown(run.Ui.pauseDialoge));
+        Assert.Null(Focused());
+
+        GameCompleteScript.instance.LevelFail();
+        run.Host.Step();
+        run.PressKey(Key.Enter);
+        Assert.Equal("Restart", Focused());
+        run.PressKey(Key.Enter);
+        Assert.True(run.Shown(run.Ui.loadingSplash));
+    }
+
+    [Fact]
+    public void The_gamepad_presses_next_on_the_level_complete_dialog()
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.StartDriving();
+        GameCompleteScript.instance.LevelComplete(0f);
+        run.Host.Step();
+        for (int i = 0; i < 2; i++)
+        {
+            run.Input.Now(s => { s.GamepadConnected = true; s.GamepadButtons[(int)GamepadButton.South] = true; });
+            run.Host.Step();
+            run.Input.Now(s => s.GamepadButtons[(int)GamepadButton.South] = false);
+            run.Host.Step();
+        }
+        Assert.True(run.Shown(run.Ui.loadingSplash));
+        Assert.Equal(3, run.Runtime.Prefs.GetInt(PrefKeys.LevelNo));
     }
 
     private static void Open(DrivingSceneRun run, string dialog)

@@ -64,6 +64,7 @@ public static class HudWiring
         keys.signalLeft = hud.SignalLeft.GameObject;
         keys.signalRight = hud.SignalRight.GameObject;
         keys.hazard = hud.Hazard.GameObject;
+        keys.skip = hud.Skip.GameObject;
 
         Hold(hud.RacePedal, gc.RaceButtonPressed, gc.RaceButtonReleased);
         Hold(hud.BrakePedal, gc.ReverseButtonPressed, gc.ReverseButtonReleased);

@@ -41,6 +41,7 @@ public static class DrivingSchoolScene
         message.Wrap = true;
         var again = TextButton(card, "Again", "Drive Again", Bottom, new Vector2(-220f, -40f), Calm, 380f);
         var menu = TextButton(card, "MainMenu", "Main Menu", Bottom, new Vector2(220f, -40f), Stop, 380f);
+        dialog.GetComponent<FocusScope>()!.FirstSelected = again.GameObject;
         again.Clicked += () => GameControl.instance.RestartButtonClicked();
         menu.Clicked += () => GameControl.instance.MainMenuClicked();
         runtime.Destroy(hud.LevelCompleteDialog);

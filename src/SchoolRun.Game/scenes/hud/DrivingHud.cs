@@ -178,6 +178,10 @@ public sealed class DrivingHud
         var failedRestart = TextButton(failedCard, "Restart", "Restart", Bottom, new Vector2(-180f, -40f), Go);
         var failedMenu = TextButton(failedCard, "MainMenu", "Main Menu", Bottom, new Vector2(180f, -40f), Stop);
 
+        // Where the keyboard's first move lands on each dialog: the way on.
+        (GameObject Dialog, Button First)[] firsts = { (objective, ok), (howTo, schemes[0]), (pauseDialog, resume), (complete, next), (failed, failedRestart) };
+        foreach (var (dialog, first) in firsts) dialog.GetComponent<FocusScope>()!.FirstSelected = first.GameObject;
+
         var radioNotice = Notice(canvas, "RadioNotice", Top, new Vector2(0f, 270f), new Vector2(620f, 84f));
         var linkNotice = Notice(canvas, "LinkNotice", Center, new Vector2(0f, 0f), new Vector2(900f, 110f));
         linkNotice.text!.Value = "Not available in this build";

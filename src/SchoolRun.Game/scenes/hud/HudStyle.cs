@@ -123,6 +123,7 @@ public static class HudStyle
     {
         var dialog = Fill(canvas, name);
         Shape(dialog, Backdrop, ImageShape.Rectangle);
+        dialog.AddComponent<FocusScope>();   // the keyboard and gamepad reach its buttons wherever it opens
         var card = Node(dialog, "Card", Center, Vector2.Zero, cardSize);
         var bg = Shape(card, Card, ImageShape.RoundedRectangle, 36f);
         bg.BorderColor = BusYellow;
