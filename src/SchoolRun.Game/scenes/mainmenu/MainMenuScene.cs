@@ -88,7 +88,7 @@ public static class MainMenuScene
         TextButton(card, "Yes", "Yes", Bottom, new Vector2(-170f, -40f), Stop).Wire(menu.ExitYes);
         var no = TextButton(card, "No", "No", Bottom, new Vector2(170f, -40f), Go).Wire(menu.ExitNo);
         // The keyboard starts on staying, so a second Enter does not quit.
-        dialog.AddComponent<FocusScope>().FirstSelected = no.GameObject;
+        dialog.GetComponent<FocusScope>()!.FirstSelected = no.GameObject;
         menu.ExitDialoge = dialog;
     }
 
