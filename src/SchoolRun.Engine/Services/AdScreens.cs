@@ -146,6 +146,10 @@ internal sealed class AdScreens
         ad.CloseButton = OverlayUi.Button(root, "Close", "X", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(110f, 110f), OverlayUi.Dim);
         ad.CloseButton.Clicked += () => Close(ad);
         ad.CloseButton.GameObject.SetActive(ad.Format == AdFormat.Rewarded);
+        // The keyboard and gamepad reach the ad once it can be closed, landing on its close button, never blind on the ad.
+        var keys = root.AddComponent<FocusScope>();
+        keys.FirstSelected = ad.CloseButton.GameObject;
+        keys.Enabled = ad.CloseButton.GameObject.ActiveSelf;
         Update(0f);
     }
 
@@ -156,7 +160,11 @@ internal sealed class AdScreens
         ad.Elapsed += dt;
         if (ad.Format != AdFormat.Rewarded)
         {
-            if (ad.Elapsed >= ad.CloseAfter && !ad.CloseButton.GameObject.ActiveSelf) ad.CloseButton.GameObject.SetActive(true);
+            if (ad.Elapsed >= ad.CloseAfter && !ad.CloseButton.GameObject.ActiveSelf)
+            {
+                ad.CloseButton.GameObject.SetActive(true);
+                ad.Root.GetComponent<FocusScope>()!.Enabled = true;
+            }
             return;
         }
         if (ad.Watched) return;
@@ -189,6 +197,7 @@ internal sealed class AdScreens
     {
         if (ConsentShowing) return;
         var root = OverlayUi.Cover(Canvas, "Consent", OverlayUi.Dim).GameObject;
+        root.AddComponent<FocusScope>();
         var card = OverlayUi.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 560f), OverlayUi.Paper, 30f).GameObject;
         var title = OverlayUi.Label(card, "Adverts and your data", 60f, OverlayUi.Ink, TextAlign.Top);
         title.Rect.AnchoredPosition = new Vector2(0f, 40f);

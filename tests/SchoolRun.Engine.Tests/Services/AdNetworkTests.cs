@@ -13,9 +13,10 @@ public class AdNetworkTests
         public void OnApplicationFocus(bool focused) => Changes.Add(focused);
     }
 
-    private static (HeadlessHost Host, AdNetwork Network) Ready(double failRate = 0)
+    private static (HeadlessHost Host, AdNetwork Network) Ready(double failRate = 0, ScriptedInput? input = null)
     {
         var host = new HeadlessHost { FrameTime = Frame };
+        if (input is not null) host.Runtime.AddSystem(new Input(input.Screen(1280, 720)));
         UiSystem.Of(host.Runtime);
         var network = AdNetwork.Of(host.Runtime);
         network.Settings = new AdNetworkSettings { InitSeconds = 0.1f, LoadSeconds = 0.5f, FailRate = failRate };
@@ -77,6 +78,36 @@ public class AdNetworkTests
         Assert.Equal(1, hidden);
         Assert.Equal([false, true], focus.Changes);
         Assert.Null(network.Showing);
+    }
+
+    [Fact]
+    public void TheKeyboardClosesAFullScreenAdOnceItMayBeClosedWithoutEverClickingTheAd()
+    {
+        var input = new ScriptedInput();
+        var (host, network) = Ready(input: input);
+        int clicked = 0;
+        network.InterstitialClicked += (_, _) => clicked++;
+        network.LoadInterstitial("i");
+        host.StepSeconds(0.6f);
+        network.ShowInterstitial("i");
+        host.Step();
+        void Enter()
+        {
+            input.Hold(Key.Enter);
+            host.Step();
+            input.Release(Key.Enter);
+            host.Step();
+        }
+
+        Enter();
+        Enter();
+        Assert.NotNull(network.Showing);   // no close button yet: the keys have nothing to press
+        host.StepSeconds(2.1f);
+        Enter();
+        Assert.Equal("Close", UiSystem.Of(host.Runtime).Focused?.Name);
+        Enter();
+        Assert.Null(network.Showing);
+        Assert.Equal(0, clicked);
     }
 
     [Theory]
