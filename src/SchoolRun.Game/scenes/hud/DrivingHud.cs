@@ -96,9 +96,9 @@ public sealed class DrivingHud
         var needle = Shape(needleGo, Stop, ImageShape.Rectangle);
         needle.RaycastTarget = false;
         Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(30f, 30f)), Color.White, ImageShape.Circle).RaycastTarget = false;
-        var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 36f), new Vector2(150f, 54f)), "Text", "0", 50f, Color.White);
+        var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 44f), new Vector2(150f, 54f)), "Text", "0", 50f, Color.White);
         // Kept inside the ring's opening, which narrows towards the bottom.
-        Label(Node(speedo, "Unit", Center, new Vector2(0f, 72f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
+        Label(Node(speedo, "Unit", Center, new Vector2(0f, 78f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
         var revNeedle = RevCounterDial.Build(speedo);
 
         // ---- the driving-control panel (hidden until the bus is released) ------------------------------
