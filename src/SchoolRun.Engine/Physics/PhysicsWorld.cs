@@ -44,8 +44,10 @@ public sealed class PhysicsWorld : EngineSystem
     private bool _structureDirty;
     private int _nextAttachId;
 
-    private List<TriggerPair> _pairs = new(), _nextPairs = new();
-    private HashSet<long> _pairKeys = new(), _nextPairKeys = new();
+    // Room for many trigger pairs from the start, so the sets do not grow mid-drive.
+    private List<TriggerPair> _pairs = new(PairCapacity), _nextPairs = new(PairCapacity);
+    private HashSet<long> _pairKeys = new(PairCapacity), _nextPairKeys = new(PairCapacity);
+    private const int PairCapacity = 128;
     private Body? _ground;
     private Collider? _queryCollider;
     private bool _staticTriggersOnly;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SchoolRun.Engine.Rendering;
 
 /// <summary>The six planes of a view volume, for skipping what a camera cannot see.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    // Held inline, so making a frustum allocates nothing.
+    private readonly Planes _planes;
 
     /// <summary>From a row-vector view-projection whose clip depth runs from -w to w.</summary>
     public Frustum(Matrix4x4 viewProjection)
@@ -15,7 +17,12 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
     }
 
     /// <summary>False only when the box lies wholly outside one plane (a few boxes near corners pass anyway).</summary>
@@ -36,4 +43,10 @@ public readonly struct Frustum
             if (p.X * point.X + p.Y * point.Y + p.Z * point.Z + p.W < 0f) return false;
         return true;
     }
+}
+
+[InlineArray(6)]
+internal struct Planes
+{
+    private Vector4 _first;
 }

@@ -47,24 +47,32 @@ public sealed class ChowkSignalManager : Component
     // One wait object per duration, made again only when a duration is changed.
     private readonly WaitForSeconds?[] _waits = new WaitForSeconds?[3];
 
-    protected override void Start() => StartSignal();
+    protected override void Start()
+    {
+        // Made before the first cycle, so the lights' first reds do not allocate mid-drive.
+        for (int w = 0; w < _waits.Length; w++) WaitFor((Wait)w);
+        StartSignal();
+    }
 
-    /// <summary>Starts one run of the cycle; the run starts the next itself.</summary>
+    /// <summary>Starts the endless cycle.</summary>
     public Routine StartSignal() => StartCoroutine(Cycle());
 
+    // One routine for every cycle, so the lights allocate nothing while they run.
     private IEnumerator Cycle()
     {
-        var phases = signalChowkType == 3 ? ThreeArms : FourArms;
-        foreach (var phase in phases)
+        while (true)
         {
-            for (int arm = 0; arm < phase.Arms.Length; arm++)
+            var phases = signalChowkType == 3 ? ThreeArms : FourArms;
+            foreach (var phase in phases)
             {
-                var lamps = Transform.GetChild(arm);
-                for (int lamp = 0; lamp < 3; lamp++) lamps.GetChild(lamp).GameObject.SetActive(lamp == (int)phase.Arms[arm]);
+                for (int arm = 0; arm < phase.Arms.Length; arm++)
+                {
+                    var lamps = Transform.GetChild(arm);
+                    for (int lamp = 0; lamp < 3; lamp++) lamps.GetChild(lamp).GameObject.SetActive(lamp == (int)phase.Arms[arm]);
+                }
+                yield return WaitFor(phase.Wait);
             }
-            yield return WaitFor(phase.Wait);
         }
-        StartSignal();
     }
 
     // A duration of 0 or less lasts one frame.

@@ -22,6 +22,8 @@ public sealed class DensityController : Component
 
     private static readonly WaitForSeconds Refresh = new(1f);
 
+    private int _shownActive = -1;
+
     protected override void Start()
     {
         poolSizeText!.Value = "Cars In Pool: " + traffic!.PoolSize.ToString(CultureInfo.InvariantCulture);
@@ -42,7 +44,13 @@ public sealed class DensityController : Component
         while (true)
         {
             yield return Refresh;
-            activeText!.Value = "Cars Active: " + traffic!.ActiveCount.ToString(CultureInfo.InvariantCulture);
+            int active = traffic!.ActiveCount;
+            // The text is made again only when the count changes, so a steady count allocates nothing.
+            if (active != _shownActive)
+            {
+                _shownActive = active;
+                activeText!.Value = "Cars Active: " + active.ToString(CultureInfo.InvariantCulture);
+            }
         }
     }
 }
