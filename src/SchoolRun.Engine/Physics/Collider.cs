@@ -59,6 +59,8 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => PhysicsWorld.For(Runtime).Unregister(this);
 
+    protected internal override void OnDestroy() => Runtime.GetSystem<PhysicsWorld>()?.Release(this);
+
     protected internal override void OnTransformParentChanged()
     {
         if (State is not null) PhysicsWorld.For(Runtime).MarkStructureDirty();

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _solidBodyColliders = new();
     private readonly List<Collider> _bodyColliders = new();
+    private readonly List<Collider> _parked = new(); // disabled, keeping their fixtures on a switched-off body
     private readonly HashSet<Transform> _movedStatics = new();
     private readonly Action<Transform> _staticMoved;
     private readonly List<IPhysicsStepHandler> _handlers = new();
@@ -82,7 +83,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void Register(Collider c)
     {
-        c.State = new ColliderState();
+        if (c.State is { } st)
+        {
+            // Back from parking: a new id, so the pairs it had before end and any it has now begin.
+            _parked.Remove(c);
+            st.AttachId = ++_nextAttachId;
+        }
+        else c.State = new ColliderState();
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -90,25 +97,56 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Unregister(Collider c)
     {
         if (c.State is null) return;
-        Detach(c);
-        c.State = null;
         _colliders.Remove(c);
         _triggers.Remove(c);
         _solidBodyColliders.Remove(c);
         _bodyColliders.Remove(c);
+        // A part of a body is parked: if the body goes off too (a pooled object), nothing is rebuilt on return.
+        if (c.State.Owner is not null) _parked.Add(c);
+        else Release(c);
         _structureDirty = true;
+    }
+
+    internal void Release(Collider c)
+    {
+        if (c.State is null) return;
+        _parked.Remove(c);
+        Detach(c);
+        c.State = null;
     }
 
     internal void Register(Rigidbody rb)
     {
         _bodies.Add(rb);
+        if (rb.Body is { } body)
+        {
+            // Placed before it is switched back on, so it never touches where it was.
+            var t = rb.Transform;
+            body.SetTransform(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation));
+            var v = rb.TakePendingVelocity();
+            body.LinearVelocity = rb.SolverKinematic ? AVec.Zero : PlaneMath.ToPlane(v);
+            body.AngularVelocity = 0f;
+            body.Enabled = true;
+            rb.SyncedVersion = t.Version;
+        }
         _structureDirty = true;
     }
 
+    // The body is kept, switched off: it leaves the broad phase, so it neither collides nor triggers.
+    // Colliders still enabled move to another owner in the next structure pass.
     internal void Unregister(Rigidbody rb)
     {
         _bodies.Remove(rb);
         if (rb.Body is null) return;
+        rb.Body.Enabled = false;
+        _structureDirty = true;
+    }
+
+    internal void Release(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_parked[i].State!.Owner, rb)) Release(_parked[i]);
         foreach (var c in _colliders)
             if (ReferenceEquals(c.State!.Owner, rb)) Detach(c);
         _world.Remove(rb.Body);
@@ -129,7 +167,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         rb.Body.LinearVelocity = AVec.Zero;
         rb.Body.AngularVelocity = 0f;
-        rb.Body.Awake = true;
+        if (rb.Body.Enabled) rb.Body.Awake = true;
     }
 
     // ---- the step ----------------------------------------------------------------------------------
@@ -151,6 +189,9 @@ public sealed class PhysicsWorld : EngineSystem
         _structureDirty = false;
         foreach (var rb in _bodies)
             if (rb.Body is null) CreateBody(rb);
+        // A parked collider whose body stayed on would still collide: it lets go of its fixtures.
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (_parked[i].State!.Body is not { Enabled: false }) Release(_parked[i]);
 
         _triggers.Clear();
         _solidBodyColliders.Clear();
@@ -192,7 +233,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb is not null && rb.Body is not null) return rb;
+            if (rb is not null && rb.Body is { Enabled: true }) return rb;
         }
         return null;
     }

@@ -50,12 +50,12 @@ public sealed class Rigidbody : Component
     /// <summary>World velocity in metres per second (y is always 0); zero while frozen.</summary>
     public Vector3 Velocity
     {
-        get => IsFrozen ? Vector3.Zero : Body is null ? _pendingVelocity : PlaneMath.FromPlane(Body.LinearVelocity);
+        get => IsFrozen ? Vector3.Zero : !On ? _pendingVelocity : PlaneMath.FromPlane(Body!.LinearVelocity);
         set
         {
             if (IsFrozen || _isKinematic) return;
-            if (Body is null) { _pendingVelocity = value with { Y = 0f }; return; }
-            Body.LinearVelocity = PlaneMath.ToPlane(value);
+            if (!On) { _pendingVelocity = value with { Y = 0f }; return; }
+            Body!.LinearVelocity = PlaneMath.ToPlane(value);
             Body.Awake = true;
         }
     }
@@ -63,18 +63,18 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second; only the yaw rate (y, positive clockwise from above) is used.</summary>
     public Vector3 AngularVelocity
     {
-        get => IsFrozen || Body is null ? Vector3.Zero : new Vector3(0f, -Body.AngularVelocity, 0f);
+        get => IsFrozen || !On ? Vector3.Zero : new Vector3(0f, -Body!.AngularVelocity, 0f);
         set
         {
-            if (IsFrozen || _isKinematic || Body is null) return;
-            Body.AngularVelocity = -value.Y;
+            if (IsFrozen || _isKinematic || !On) return;
+            Body!.AngularVelocity = -value.Y;
             Body.Awake = true;
         }
     }
 
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
-        IsFrozen || Body is null ? Vector3.Zero : PlaneMath.FromPlane(Body.GetLinearVelocityFromWorldPoint(PlaneMath.ToPlane(worldPoint)));
+        IsFrozen || !On ? Vector3.Zero : PlaneMath.FromPlane(Body!.GetLinearVelocityFromWorldPoint(PlaneMath.ToPlane(worldPoint)));
 
     /// <summary>A force in newtons for the next step, at the centre of mass.</summary>
     public void AddForce(Vector3 force)
@@ -94,7 +94,10 @@ public sealed class Rigidbody : Component
         if (CanPush) Body!.ApplyLinearImpulse(PlaneMath.ToPlane(impulse), PlaneMath.ToPlane(worldPoint));
     }
 
-    private bool CanPush => Body is not null && !IsFrozen && !_isKinematic;
+    private bool CanPush => On && !IsFrozen && !_isKinematic;
+
+    // A disabled component keeps its solver body, switched off.
+    private bool On => Body is { Enabled: true };
 
     internal bool SolverKinematic => _isKinematic || IsFrozen;
 
@@ -116,4 +119,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.For(Runtime).Register(this);
 
     protected internal override void OnDisable() => PhysicsWorld.For(Runtime).Unregister(this);
+
+    protected internal override void OnDestroy() => Runtime.GetSystem<PhysicsWorld>()?.Release(this);
 }
