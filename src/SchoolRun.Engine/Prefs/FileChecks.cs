@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace SchoolRun.Engine;
 
-/// <summary>What a path names, as far as the prefs store cares.</summary>
+/// <summary>What a path names, as far as the game's own files care.</summary>
 internal enum FileKind { Missing, Regular, Folder, Other }
 
 /// <summary>

@@ -5,7 +5,7 @@ namespace SchoolRun.Engine.Services;
 /// <summary>
 /// The small state files the platform stand-ins keep beside the progress file. The folder may come from
 /// outside (an option or a variable), so a name there that is a link, a folder or a special file (a pipe or a
-/// device reports no size) is never read or appended to; whole files are written to a temporary file and
+/// device) is never read or appended to; whole files are written to a temporary file and
 /// renamed over the old one, so a crash leaves either the old state or the new.
 /// </summary>
 public static class ServiceFile
@@ -14,13 +14,9 @@ public static class ServiceFile
     public static string? Beside(string? prefsFile, string fileName) =>
         prefsFile is null ? null : Path.Combine(Path.GetDirectoryName(prefsFile) ?? ".", fileName);
 
-    /// <summary>True for a plain file with something in it.</summary>
-    public static bool IsPlainFile(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists && info.LinkTarget is null && (info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) == 0
-            && info.Length > 0;
-    }
+    /// <summary>True for a regular file, not behind a link, with something in it.</summary>
+    public static bool IsPlainFile(string path) =>
+        new FileInfo(path).LinkTarget is null && FileChecks.Kind(path, out long size) == FileKind.Regular && size > 0;
 
     /// <summary>Nothing stands at the path yet (not even a dangling link).</summary>
     public static bool IsFree(string path) => !Path.Exists(path) && new FileInfo(path).LinkTarget is null;
