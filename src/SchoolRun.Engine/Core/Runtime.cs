@@ -73,6 +73,9 @@ public sealed class Runtime
     /// <summary>The system of this type, added (at the end of the order) when there is none yet.</summary>
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>The system of this type, made by <paramref name="make"/> and added when there is none yet.</summary>
+    public T GetOrAddSystem<T>(Func<T> make) where T : EngineSystem => GetSystem<T>() ?? AddSystem(make());
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
