@@ -26,9 +26,15 @@ public sealed class GameControl : Component, IUpdatable
     private const float PedalStop = 40f, RaceStep = 0.03f, BrakeStep = 0.06f;
 
     /// <summary>Store page of the pro version.</summary>
-    public static string proVersionLink = Content.GameLinks.Shared.ProVersion;
+    public static string proVersionLink { get => PerGame.Shared<ProLink>().Link; set => PerGame.Shared<ProLink>().Link = value; }
 
-    public static GameControl instance = null!;
+    // The running game's link; the shipped one until something sets another.
+    private sealed class ProLink
+    {
+        public string Link = Content.GameLinks.Shared.ProVersion;
+    }
+
+    public static GameControl instance { get => PerGame.Get<GameControl>()!; set => PerGame.Set(value); }
 
     private BusInput? vehiclecontrols;
     /// <summary>Gear box panel, manual transmission only.</summary>
