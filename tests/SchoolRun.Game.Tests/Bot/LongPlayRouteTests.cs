@@ -22,10 +22,12 @@ public sealed class LongPlayRouteTests
         rt.Clock.FixedAccumulator = leftover;
         rt.Prefs.SetInt(PrefKeys.LevelNo, 13);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, 13);
-        Constants.selectedMode = "career";
-        GameScenes.Register(rt);
-        BotDriver.Enable(rt);
-        var watch = rt.AddSystem(new OutcomeWatch());
+        OutcomeWatch watch = null!;
+        GameBoot.Start(rt, GameDevices.Headless(), "career", rt =>
+        {
+            BotDriver.Enable(rt);
+            watch = rt.AddSystem(new OutcomeWatch());
+        });
         rt.Scenes.LoadNow(GameScenes.Driving);
 
         // The straight-line distance to the stop may grow round a block, never by a wrong-way run down the road.

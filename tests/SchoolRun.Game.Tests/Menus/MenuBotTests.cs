@@ -24,12 +24,11 @@ public sealed class MenuBotTests
     [InlineData(9, 6)]   // locked: the highlighted newest open level instead
     public void In_the_level_selection_the_bot_taps_the_level_asked_for_when_it_is_open(int asked, int played)
     {
-        Constants.selectedMode = "career";
         using var run = new MenuRun(GameScenes.LevelSelection, p =>
         {
             p.SetInt(PrefKeys.UnlockLevelNo, 6);
             p.SetInt(PrefKeys.LevelNo, 2);
-        });
+        }, "career");
         run.Runtime.AddSystem(new MenuBot("career", asked, playOn: false));
         Assert.Equal(GameScenes.Driving, run.StepUntilSceneChanges(10f));
         Assert.Equal(played, run.Prefs.GetInt(PrefKeys.LevelNo));

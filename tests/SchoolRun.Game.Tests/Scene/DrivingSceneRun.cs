@@ -36,14 +36,8 @@ internal sealed class DrivingSceneRun
         stored?.Invoke(rt.Prefs);
         rt.Log.LineLogged += line => Lines.Add((rt.Clock.Time, line));
 
-        RenderWorld.Of(rt);
-        rt.AddSystem(new Input(Input));
-        UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(new NullAudioBackend()));
+        GameBoot.Start(rt, new GameDevices(Input, new NullAudioBackend()), mode);
         Input.Screen(1280, 720);
-
-        GameScenes.Register(rt);
-        Constants.selectedMode = mode;
         Sent.ReadyAnalytics(rt);
         rt.Scenes.LoadNow(GameScenes.Driving);
         Host.Step();

@@ -7,17 +7,15 @@ public class StateTests
     [Fact]
     public void ConstantsClearsTheClockAndSteeringFlagsWhenItStartsAndKeepsTheMode()
     {
+        var host = new HeadlessHost();
         Constants.selectedMode = "career";
         Constants.starttime = Constants.tiltcontrol = Constants.steerControl = true;
-        var host = new HeadlessHost();
         host.Build("constants", go => go.AddComponent<Constants>());
         Assert.True(Constants.starttime && Constants.tiltcontrol && Constants.steerControl);   // not before its first frame
 
         host.Step();
         Assert.False(Constants.starttime || Constants.tiltcontrol || Constants.steerControl);
         Assert.Equal("career", Constants.selectedMode);
-
-        Constants.selectedMode = "free";
     }
 
     // Renaming a key would silently lose every player's saved progress.
