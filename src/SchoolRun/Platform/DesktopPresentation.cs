@@ -1,7 +1,6 @@
 using SchoolRun.Desktop.Ui;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.UI;
 using SchoolRun.Game;
 
 namespace SchoolRun.Desktop.Platform;

@@ -13,8 +13,7 @@ public sealed class MenuBotTests
         {
             p.SetInt(PrefKeys.Vehicle, stored);
             if (owned) p.SetInt(PrefKeys.VehicleLock(stored), 1);
-        });
-        run.Runtime.AddSystem(new MenuBot("career", null, playOn: false));
+        }, drivers: rt => rt.AddSystem(new MenuBot("career", null, playOn: false)));
         Assert.Equal(GameScenes.ModeSelection, run.StepUntilSceneChanges(10f));
         Assert.Equal(played, run.Prefs.GetInt(PrefKeys.Vehicle));
     }
@@ -28,8 +27,7 @@ public sealed class MenuBotTests
         {
             p.SetInt(PrefKeys.UnlockLevelNo, 6);
             p.SetInt(PrefKeys.LevelNo, 2);
-        }, "career");
-        run.Runtime.AddSystem(new MenuBot("career", asked, playOn: false));
+        }, "career", rt => rt.AddSystem(new MenuBot("career", asked, playOn: false)));
         Assert.Equal(GameScenes.Driving, run.StepUntilSceneChanges(10f));
         Assert.Equal(played, run.Prefs.GetInt(PrefKeys.LevelNo));
     }

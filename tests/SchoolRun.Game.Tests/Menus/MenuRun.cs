@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Menus;
@@ -26,14 +25,15 @@ internal sealed class MenuRun : IDisposable
 
     /// <param name="store">Entries stored before the first scene opens (an empty store when null).</param>
     /// <param name="mode">The run's mode as the mode selection would have left it; null keeps the game's default.</param>
-    public MenuRun(int scene, Action<PrefStore>? store = null, string? mode = null)
+    /// <param name="drivers">Adds the run's drivers and watchers (a menu bot), where the program adds them.</param>
+    public MenuRun(int scene, Action<PrefStore>? store = null, string? mode = null, Action<Runtime>? drivers = null)
     {
         Host = new HeadlessHost(new Runtime(5)) { FrameTime = Frame };
         var rt = Runtime;
         rt.Prefs = new PrefStore();
         store?.Invoke(rt.Prefs);
         rt.Log.LineLogged += Lines.Add;
-        GameBoot.Start(rt, new GameDevices(Input, Speakers), mode);
+        GameBoot.Start(rt, new GameDevices(Input, Speakers), mode, drivers);
         Input.Screen(1280, 720);
         rt.Scenes.Register(Empty, "Empty", _ => { });
         rt.Scenes.LoadNow(scene);

@@ -2,7 +2,6 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.Physics;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Scene;

@@ -1,6 +1,5 @@
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.Services;
 using SchoolRun.Engine.UI;
 
