@@ -29,8 +29,6 @@ internal sealed partial class CrashReports(string folder, TextWriter errors, Fun
     private EngineLog? _log;
     private int _reported;
 
-    public string Folder => folder;
-
     /// <summary>
     /// Reports into <paramref name="folder"/> what <paramref name="log"/> said last, takes over the exceptions no one
     /// handled on any thread, and tells of the last run's crash.
