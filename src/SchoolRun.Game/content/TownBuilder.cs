@@ -43,8 +43,8 @@ public static class TownBuilder
             TownColliders.Build(root, layout);
             var water = TownColliders.BuildWater(root, layout);
             var intersections = BuildIntersections(root, layout);
-            var stops = BuildSites(root, "Stop sites", layout.Stops, (c, s) => TownParts.PosedSite(c, s.Name, s.Parking, s.Yaw, "Waiting", s.Waiting, s.Dispersal));
-            var schools = BuildSites(root, "Schools", layout.Schools, (c, s) => TownParts.PosedSite(c, s.Name, s.BusStart, s.BusStartYaw, "Gate", s.Gate, s.YardPoints));
+            var stops = BuildSites(root, "Stop sites", layout.Stops, (c, s) => Parts.PosedSite(c, s.Name, s.Parking, s.Yaw, "Waiting", s.Waiting, s.Dispersal));
+            var schools = BuildSites(root, "Schools", layout.Schools, (c, s) => Parts.PosedSite(c, s.Name, s.BusStart, s.BusStartYaw, "Gate", s.Gate, s.YardPoints));
             var nav = TownNavigation.Build(layout);
             Navigation.For(runtime).Mesh = nav;
             return new Town(root, layout, nav, intersections, stops, schools, water);
@@ -57,7 +57,7 @@ public static class TownBuilder
     private static List<GameObject> BuildIntersections(GameObject root, TownLayout layout)
     {
         var container = root.AddChild("Intersections");
-        var lampMesh = TownParts.LampMesh();
+        var lampMesh = Parts.LampMesh();
         var result = new List<GameObject>();
         foreach (var inter in layout.Intersections)
         {
@@ -71,7 +71,7 @@ public static class TownBuilder
                 armGo.Transform.Rotation = Rotations.Yaw(arm.Side.Yaw());
                 string[] names = ["Red", "Yellow", "Green"];
                 for (int k = 0; k < 3; k++)
-                    TownParts.Lamp(armGo, names[k], new Vector3(0, 5.1f - 0.6f * k, 0.2f), lampMesh, LampColours[k]).SetActive(k == 0);
+                    Parts.Lamp(armGo, names[k], new Vector3(0, 5.1f - 0.6f * k, 0.2f), lampMesh, LampColours[k]).SetActive(k == 0);
                 var stopLine = armGo.AddChild("Stop line");
                 stopLine.Tag = StopLineTag;
                 stopLine.Transform.Position = arm.StopLine;

@@ -66,7 +66,7 @@ internal static class TownMeshes
         foreach (var arm in inter.Arms)
         {
             var (i, j) = ChunkOf(arm.LampPost);
-            TownParts.SignalPost(solids[i, j], Placement.At(arm.LampPost, arm.Side.Yaw()));
+            Parts.SignalPost(solids[i, j], Placement.At(arm.LampPost, arm.Side.Yaw()));
         }
 
         for (int i = 0; i < chunksX; i++)
@@ -166,7 +166,7 @@ internal static class TownMeshes
         switch (building.Kind)
         {
             case BuildingKind.House:
-                TownParts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass);
+                Parts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass);
                 break;
             case BuildingKind.Shop:
                 b.Box(new Vector3(w, h, d), ShopWalls[building.Variant % 4], Placement.At(0, h / 2f, 0).Within(at));
@@ -192,7 +192,7 @@ internal static class TownMeshes
     {
         float size = 0.8f + 0.4f * TownLayout.Hash(k, 3, 11);
         var crown = Crowns[k % Crowns.Length];
-        if (k % 3 == 0) TownParts.RoundTree(b, p, size, Trunk, crown);
-        else TownParts.PointedTree(b, p, size, Trunk, crown);
+        if (k % 3 == 0) Parts.RoundTree(b, p, size, Trunk, crown);
+        else Parts.PointedTree(b, p, size, Trunk, crown);
     }
 }

@@ -5,10 +5,10 @@ using SchoolRun.Engine.Rendering;
 namespace SchoolRun.Game.Content;
 
 /// <summary>
-/// The pieces the town and the menu sets are made of: each adds its shapes to a mesh, or its objects under a
-/// parent, so a house, a tree or a signal looks the same wherever it stands.
+/// The pieces the town, the menu sets and the buses share: each adds its shapes to a mesh, or its objects under
+/// a parent, so a house, a tree, a signal or a lamp looks the same wherever it stands.
 /// </summary>
-public static class TownParts
+public static class Parts
 {
     private static readonly Color Door = Color.Hex("#5D4037"), SignalBlack = Color.Hex("#1B1B1B");
 
