@@ -8,8 +8,8 @@ namespace SchoolRun.Game;
 /// button, and only where a finger could press that button (shown, and not under a dialog or the loading
 /// screen), so the keys behave exactly like the buttons. Which keys and gamepad buttons make each action is the
 /// input's <see cref="InputMap"/>. Steering keys go through the keyboard axis that <see cref="BusInput"/> reads,
-/// and only while the steering buttons could be pressed; the back key (Escape, and the pause action) is
-/// <see cref="GameControl"/>'s own.
+/// and only while the steering buttons could be pressed. The back key (Escape) is <see cref="GameControl"/>'s
+/// own; the pause action here calls the same handler.
 /// </summary>
 public sealed class DesktopControls : Component, IUpdatable
 {
