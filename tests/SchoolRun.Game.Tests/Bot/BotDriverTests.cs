@@ -4,6 +4,7 @@ namespace SchoolRun.Game.Tests.Bot;
 public static class BotCareerLevelTests
 {
     // A short level and one on the other school's side of the river.
+    [LongPlay]
     public sealed class NearLevels
     {
         [Theory]
@@ -13,6 +14,7 @@ public static class BotCareerLevelTests
     }
 
     // One with a walker (+500), and the last level, which sends "levelno" back to 1 and leaves "unlocklevelno" alone.
+    [LongPlay]
     public sealed class FarLevels
     {
         [Theory]
@@ -34,6 +36,7 @@ public static class BotCareerLevelTests
     }
 }
 
+[LongPlay]
 public class BotDriverTests
 {
     // With the manual gear box the brake pedal is a handbrake: backing out of a tight spot takes reverse gear.

@@ -9,6 +9,7 @@ namespace SchoolRun.Game.Tests.Bot;
 /// verge at the left turn towards Old Bridge and then the wrong way across the town, minutes lost, and after
 /// some hours of play the level failed on its clock.
 /// </summary>
+[LongPlay]
 public sealed class LongPlayRouteTests
 {
     [Theory]

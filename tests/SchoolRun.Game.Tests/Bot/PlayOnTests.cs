@@ -2,6 +2,7 @@ using SchoolRun.Game.Tests.Menus;
 
 namespace SchoolRun.Game.Tests.Bot;
 
+[LongPlay]
 public sealed class PlayOnTests
 {
     [Fact]
