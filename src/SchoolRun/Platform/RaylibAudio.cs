@@ -17,6 +17,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio() { }
 
+    /// <summary>The mix as the device sums it, for the sound dump.</summary>
+    public static Mixer CreateMixer() => new();
+
     /// <summary>Opens the sound device; null (with one log line) when there is none, so the game runs silently.</summary>
     public static RaylibAudio? TryOpen(EngineLog log)
     {
