@@ -103,10 +103,13 @@ public sealed class AudioSystem : EngineSystem
         return v;
     }
 
-    internal void Stop(AudioSource source, bool mainOnly)
+    internal void Stop(AudioSource source, bool mainOnly, AudioClip? only = null)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_voices[i].Source, source) && !(mainOnly && _voices[i].OneShot)) End(i);
+        {
+            var v = _voices[i];
+            if (ReferenceEquals(v.Source, source) && !(mainOnly && v.OneShot) && (only is null || ReferenceEquals(v.Clip, only))) End(i);
+        }
     }
 
     internal bool IsPlaying(AudioSource source, bool mainOnly)

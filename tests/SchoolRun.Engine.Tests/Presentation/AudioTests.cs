@@ -46,7 +46,7 @@ public class AudioTests
         src.Clip = Music;
         src.Play();
         src.PlayOneShot(Click);
-        src.Stop();                       // the horn release: cuts everything on the source
+        src.Stop();                       // cuts everything on the source
         Assert.False(src.IsPlaying);
         Assert.Equal(["Stop click", "Stop music"], backend.Events.TakeLast(2).Select(e => $"{e.Kind} {e.Clip}"));
     }
