@@ -75,7 +75,7 @@ internal static class Program
     {
         try
         {
-            Console.Out.Write(SoundDump.Write(folder, GameSounds.Synthesize(), RaylibAudio.CreateMixer));
+            Console.Out.Write(SoundDump.Write(folder, GameSounds.Synthesize()));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -30,10 +30,11 @@ public sealed class Mixer
     private readonly float _glide;
     private readonly int _fadeLength;
 
-    public Mixer(int sampleRate = AudioClip.DefaultSampleRate, Limiter? limiter = null)
+    /// <param name="limit">False leaves the sum as it is, to see how much headroom the levels leave on their own.</param>
+    public Mixer(int sampleRate = AudioClip.DefaultSampleRate, bool limit = true)
     {
         SampleRate = sampleRate;
-        Limiter = limiter;
+        Limiter = limit ? new Limiter(sampleRate) : null;
         _glide = 1f - MathF.Exp(-1f / (GlideSeconds * sampleRate));
         _fadeLength = Math.Max(1, (int)(FadeSeconds * sampleRate));
     }

@@ -43,10 +43,10 @@ public static class SoundDump
         ];
     }
 
-    /// <summary>Plays the mix through a <see cref="Mixer"/> made by <paramref name="makeMixer"/>, as the desktop backend does.</summary>
-    public static float[] Render(Mix mix, Func<Mixer> makeMixer)
+    /// <summary>Plays the mix through a <see cref="Mixer"/> as the desktop backend does (<paramref name="limit"/>: with its limiter).</summary>
+    public static float[] Render(Mix mix, bool limit = true)
     {
-        var mixer = makeMixer();
+        var mixer = new Mixer(AudioClip.DefaultSampleRate, limit);
         int rate = mixer.SampleRate, block = rate / 100;
         var s = new float[(int)(mix.Seconds * rate)];
         var pending = mix.Parts.OrderBy(p => p.At).ToList();
@@ -65,7 +65,7 @@ public static class SoundDump
     }
 
     /// <summary>Writes the WAV files and <c>sounds.txt</c> into <paramref name="folder"/> (made if missing); returns the table.</summary>
-    public static string Write(string folder, GameSounds sounds, Func<Mixer> makeMixer)
+    public static string Write(string folder, GameSounds sounds)
     {
         if (File.Exists(folder)) throw new IOException($"'{folder}' is a file, not a folder");
         Directory.CreateDirectory(folder);
@@ -78,9 +78,11 @@ public static class SoundDump
         }
         foreach (var mix in Mixes(sounds))
         {
-            var s = Render(mix, makeMixer);
+            var s = Render(mix);
             WriteWav(folder, n++, mix.Name, s, AudioClip.DefaultSampleRate);
             rows.Add(Measure.Of(mix.Name, s, AudioClip.DefaultSampleRate));
+            // The same sum without a limiter: how much headroom the levels leave on their own.
+            rows.Add(Measure.Of($"{mix.Name}, summed only", Render(mix, limit: false), AudioClip.DefaultSampleRate));
         }
         string table = Table(rows);
         Replace(Path.Combine(folder, "sounds.txt"), f => f.Write(Encoding.UTF8.GetBytes(table)));

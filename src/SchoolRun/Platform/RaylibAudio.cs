@@ -19,7 +19,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private unsafe delegate void FillBlock(void* buffer, uint frames);
 
-    private readonly Mixer _mixer = CreateMixer();
+    private readonly Mixer _mixer = new();
     private readonly FillBlock _fill;   // held here: the device calls it for as long as the stream lives
     private readonly AudioStream _stream;
 
@@ -31,9 +31,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         SetAudioStreamCallback(_stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_fill));
         PlayAudioStream(_stream);
     }
-
-    /// <summary>The game's mix: every voice summed, then kept under full scale.</summary>
-    public static Mixer CreateMixer() => new(AudioClip.DefaultSampleRate, new Limiter(AudioClip.DefaultSampleRate));
 
     /// <summary>Opens the sound device; null (with one log line) when there is none, so the game runs silently.</summary>
     public static RaylibAudio? TryOpen(EngineLog log)

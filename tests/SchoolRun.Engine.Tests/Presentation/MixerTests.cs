@@ -23,7 +23,7 @@ public class MixerTests
     {
         var rng = new Random(length);
         var clip = new AudioClip("loop", Enumerable.Range(0, length).Select(_ => (float)(rng.NextDouble() - 0.5)).ToArray());
-        var m = new Mixer();
+        var m = new Mixer(limit: false);
         m.Play(1, clip, 1f, 1f, loop: true);
 
         var s = Render(m, 3 * length + 5000, block);
@@ -35,7 +35,7 @@ public class MixerTests
     [Fact]
     public void A_one_shot_plays_once_then_leaves_and_a_slower_clip_is_stretched_to_the_device_rate()
     {
-        var m = new Mixer();
+        var m = new Mixer(limit: false);
         m.Play(1, new AudioClip("half rate", Synth.Tone(441, 0.1f), Rate / 2), 1f, 1f, loop: false);
         var s = Render(m, Rate / 2, 512);
         Assert.Equal(0, m.VoiceCount);
@@ -46,7 +46,7 @@ public class MixerTests
     [Fact]
     public void Pitch_and_volume_glide_to_new_values_without_a_step()
     {
-        var m = new Mixer();
+        var m = new Mixer(limit: false);
         m.Play(1, new AudioClip("hum", Synth.Tone(110, 1f)), 0.3f, 0.7f, loop: true);
         var before = Render(m, 2048, 512);
         m.Change(1, 1f, 1.6f);   // idle to top speed in one frame
@@ -61,7 +61,7 @@ public class MixerTests
     [Fact]
     public void A_stopped_voice_fades_out_over_twenty_milliseconds()
     {
-        var m = new Mixer();
+        var m = new Mixer(limit: false);
         m.Play(7, new AudioClip("steady", Enumerable.Repeat(0.8f, Rate).ToArray()), 1f, 1f, loop: false);
         Render(m, 1000, 500);
         m.Stop(7);
@@ -80,13 +80,13 @@ public class MixerTests
     [Fact]
     public void The_limiter_holds_a_pile_up_under_its_ceiling_and_leaves_a_quiet_mix_alone()
     {
-        var loud = new Mixer(Rate, new Limiter(Rate));
+        var loud = new Mixer();
         for (int i = 0; i < 4; i++) loud.Play(i, new AudioClip("tone", Synth.Tone(220 + 55 * i, 1f)), 0.9f, 1f, loop: false);
         var s = Render(loud, Rate, 1024);
         Assert.True(SoundMeter.Peak(s) <= loud.Limiter!.Ceiling + 1e-6f);
         Assert.True(SoundMeter.Peak(s) > 0.8f * loud.Limiter.Ceiling);   // limited, not silenced
 
-        var quiet = new Mixer(Rate, new Limiter(Rate));
+        var quiet = new Mixer();
         var tone = Synth.Tone(440, 0.5f, amplitude: 0.5f);
         quiet.Play(1, new AudioClip("tone", tone), 1f, 1f, loop: false);
         var q = Render(quiet, Rate, 1024);

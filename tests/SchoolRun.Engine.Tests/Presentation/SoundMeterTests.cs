@@ -33,3 +33,25 @@ public class SoundMeterTests
         Assert.Equal(0.0, SoundMeter.ShareAbove(Synth.Tone(1000, 0.5f), 44100, 8000), 2);
     }
 }
+
+public class OscillatorTests
+{
+    [Theory]
+    [InlineData(Waveform.Saw)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    public void Band_limited_waves_carry_only_their_harmonics_below_half_the_sample_rate(Waveform wave)
+    {
+        // 37 periods in 4096 samples put harmonic k in bin 37k exactly; a naive wave's harmonics above
+        // 22.05 kHz would fold back into the bins between.
+        const int size = 4096, periods = 37;
+        float hz = 44100f * periods / size;   // ≈ 398 Hz: 55 harmonics fit under 22.05 kHz
+        var s = Synth.Tone(hz, size / 44100f, wave)[..size];
+        var power = SoundMeter.PowerSpectrum(s, out int n);
+        Assert.Equal(size, n);
+
+        double total = power.Sum(), between = power.Where((_, k) => k % periods != 0).Sum();
+        Assert.True(between / total < 1e-7, $"{between / total:E2} of the power lies off the harmonics");
+        Assert.True(power[periods] / total > 0.4);   // the fundamental leads
+    }
+}
