@@ -51,7 +51,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     internal Mixer Mixer => _mixer;
 
     public void Play(AudioVoice voice) => _mixer.Play(voice.Id, voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
-    public void Stop(AudioVoice voice) => _mixer.Stop(voice.Id);
+    public void Stop(AudioVoice voice)
+    {
+        // The mixer started it at the device's next block, so it ends a little after the game's clock says.
+        if (!voice.PlayedOut) _mixer.Stop(voice.Id);
+    }
     public void Changed(AudioVoice voice) => _mixer.Change(voice.Id, voice.Volume, voice.Pitch);
 
     /// <summary>Nothing to do: the device pulls the mix on its own thread.</summary>
