@@ -3,6 +3,7 @@ using SchoolRun.Engine;
 using SchoolRun.Engine.Cameras;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
