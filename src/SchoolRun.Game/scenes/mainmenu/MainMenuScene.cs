@@ -66,9 +66,9 @@ public static class MainMenuScene
         var (dialog, card) = Dialog(canvas, "SettingsDialog", "Settings", new Vector2(1100f, 720f), Calm);
         dialog.AddComponent<Animator>().Controller = MenuDialogs.Controller;
         menu.SettingDialoge = dialog;
-        menu.soundSlider = DrivingHud.VolumeSlider(card, "Sound", new Vector2(0f, 170f));
+        menu.soundSlider = HudDialogs.VolumeSlider(card, "Sound", new Vector2(0f, 170f));
         menu.soundSlider.ValueChanged += _ => menu.updateSoundEffectVolume();
-        menu.musicSlider = DrivingHud.VolumeSlider(card, "Music", new Vector2(0f, 280f));
+        menu.musicSlider = HudDialogs.VolumeSlider(card, "Music", new Vector2(0f, 280f));
         menu.musicSlider.ValueChanged += _ => menu.updateMusicVolume();
 
         var row = Node(card, "Transmission", Top, new Vector2(0f, 390f), new Vector2(900f, 96f));
