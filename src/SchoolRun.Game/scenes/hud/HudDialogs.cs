@@ -127,7 +127,8 @@ public sealed record HudDialogs
 
     private static readonly Color Muted = Color.Hex("#5B6B80");
 
-    private const float VolumeRowHeight = 80f;
+    /// <summary>Height of a <see cref="VolumeSlider"/> row.</summary>
+    internal const float VolumeRowHeight = 80f;
 
     // The three steering schemes, in the order buttons, tilt, wheel.
     private static Button[] SchemeRow(GameObject card, Vector2 offset) => SchemeRow(card, offset, new Vector2(300f, 300f));
