@@ -39,7 +39,7 @@ public static class DrivingScene
         var town = TownBuilder.Build(runtime, content.Town);
         SchoolGates.Build(runtime, content.Town, town.Root.Transform);
         SchoolGrounds.Build(runtime, content.Town, town.Root.Transform);
-        SetLighting(runtime);
+        Daylight.Apply(runtime);
 
         var minimapTexture = new RenderTexture(MinimapSize, MinimapSize);
         var hud = DrivingHud.Build(runtime, minimapTexture, endDialog);
@@ -81,13 +81,6 @@ public static class DrivingScene
         var start = stage.Town.SchoolStarts[entry.School].Transform;
         var firstStop = stage.Town.StopSites.TryGetValue(entry.Positions[0], out var site) ? site.Transform.Position : start.TransformPoint(new Vector3(0f, 0f, 60f));
         return new DrivingCourse(start, firstStop);
-    }
-
-    private static void SetLighting(Runtime runtime)
-    {
-        var light = RenderWorld.Of(runtime).Lighting;
-        light.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
-        light.FogDensity = 0.0022f;
     }
 
     private static GPSSystem BuildRoute(Runtime runtime)

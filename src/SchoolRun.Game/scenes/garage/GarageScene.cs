@@ -3,6 +3,7 @@ using SchoolRun.Engine;
 using SchoolRun.Engine.Cameras;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
 using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
@@ -39,7 +40,7 @@ public static class GarageScene
     public static void Build(Runtime runtime)
     {
         SceneServices.Add(runtime);
-        MenuStage.DaylightAsInTown(runtime);
+        Daylight.Apply(runtime);
         RenderWorld.Of(runtime).Lighting.FogEnabled = false;
         MenuStage.Showroom(runtime);
 
