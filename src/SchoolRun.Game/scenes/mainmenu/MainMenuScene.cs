@@ -54,6 +54,10 @@ public static class MainMenuScene
         for (int i = 0; i < links.Length; i++)
             TextButton(canvas, links[i].Name, links[i].Caption, TopLeft, new Vector2(80f + i * 290f, 800f), Panel, 270f).Wire(links[i].Click);
 
+        // Small in the bottom right corner, above the banner's strip and right of the links.
+        Label(Node(canvas, "Version", BottomRight, new Vector2(-30f, -104f), new Vector2(400f, 40f)), "Text",
+            $"Version {BuildInfo.Version}", 30f, Color.White, TextAlign.Right, TextEffect.Shadow);
+
         BuildSettings(canvas, menu);
         BuildExit(canvas, menu);
         BuildPrivacy(canvas, menu);
