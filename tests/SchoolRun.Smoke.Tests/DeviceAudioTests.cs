@@ -20,10 +20,18 @@ public sealed unsafe class DeviceAudioTests
 
     private const string SystemAlsaConfig = "/usr/share/alsa/alsa.conf";
 
-    [Fact]
+    /// <summary>A test that needs ALSA's configuration to build the null device on; skipped, saying why, without it.</summary>
+    public sealed class AlsaFactAttribute : FactAttribute
+    {
+        public AlsaFactAttribute()
+        {
+            if (!File.Exists(SystemAlsaConfig)) Skip = $"no ALSA configuration at {SystemAlsaConfig}, so no null audio device can be made";
+        }
+    }
+
+    [AlsaFact]
     public void Loops_of_any_length_reach_the_device_without_a_gap()
     {
-        if (!File.Exists(SystemAlsaConfig)) return;   // no ALSA here: nothing to open
         string config = Path.Combine(Path.GetTempPath(), $"schoolrun-null-alsa-{Environment.ProcessId}.conf");
         File.WriteAllText(config, $"<{SystemAlsaConfig}>\npcm.!default {{ type null }}\nctl.!default {{ type null }}\n");
         SetEnv("ALSA_CONFIG_PATH", config, 1);   // read by ALSA itself, so it goes to the C environment
