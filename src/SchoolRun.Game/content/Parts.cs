@@ -11,6 +11,22 @@ namespace SchoolRun.Game.Content;
 public static class Parts
 {
     private static readonly Color Door = Color.Hex("#5D4037"), SignalBlack = Color.Hex("#1B1B1B");
+    private static readonly Color ShadowCore = Color.Hex("#24282C"), ShadowRim = Color.Hex("#3B4045"), TreeShade = Color.Hex("#3E6E33");
+
+    /// <summary>How high a contact shadow lies over its owner's origin: above the road's paint, below any body.</summary>
+    public const float ShadowHeight = 0.06f;
+
+    /// <summary>
+    /// The soft dark patch on the ground under a bus, a car or a child, <paramref name="width"/> by
+    /// <paramref name="length"/> round its origin: a dark core over a wider, lighter rim, so it fades at the edge.
+    /// Flat and opaque, it costs two polygons and no shadow pass.
+    /// </summary>
+    public static void ContactShadow(MeshBuilder b, float width, float length, float y = ShadowHeight)
+    {
+        float rim = MathF.Min(0.35f, 0.2f * MathF.Min(width, length));
+        b.RoundedQuad(width + 2f * rim, length + 2f * rim, (MathF.Min(width, length) + 2f * rim) * 0.45f, ShadowRim, Placement.At(0f, y, 0f));
+        b.RoundedQuad(width, length, MathF.Min(width, length) * 0.45f, ShadowCore, Placement.At(0f, y + 0.01f, 0f));
+    }
 
     /// <summary>A house <paramref name="w"/> wide, <paramref name="h"/> high and <paramref name="d"/> deep at <paramref name="at"/>, its front (door and two windows) toward +z, its gable roof across its width.</summary>
     public static void House(MeshBuilder b, Placement at, float w, float h, float d, Color walls, Color roof, Color glass)
@@ -36,8 +52,12 @@ public static class Parts
         b.Cone(2f * size, 4.5f * size, crown, Placement.At(foot + Vector3.UnitY * 4.2f * size), sides: 6);
     }
 
-    private static void Trunk(MeshBuilder b, Vector3 foot, float size, Color colour) =>
+    // The trunk, and the crown's shade on the grass round its foot.
+    private static void Trunk(MeshBuilder b, Vector3 foot, float size, Color colour)
+    {
         b.Cylinder(0.25f * size, 2.2f * size, colour, Placement.At(foot + Vector3.UnitY * 1.1f * size), sides: 5);
+        b.RoundedQuad(3.6f * size, 3.6f * size, 1.8f * size, TreeShade, Placement.At(foot + Vector3.UnitY * 0.03f), cornerSegments: 2);
+    }
 
     /// <summary>A signal post with its head, the head's face toward +z of <paramref name="at"/>.</summary>
     public static void SignalPost(MeshBuilder b, Placement at)
