@@ -75,7 +75,7 @@ public static class MenuStage
         foreach (float x in new[] { -23.6f, 23.6f }) b.Box(new Vector3(0.6f, 0.3f, 48f), Color.Hex("#F7B500"), Placement.At(x, 3.45f, 0f));
         // The name, readable from the middle of the room on each long wall.
         foreach (var (z, yaw) in new[] { (-23.7f, 0f), (23.7f, 180f) })
-            BlockLetters.Write(b, "School run", 0.5f, Color.Hex("#FFC83D"), Placement.At(new Vector3(0f, 6.2f, z), yaw));
+            BlockLetters.Write(b, "School run", 0.5f, Color.Hex("#FFC83D"), Placement.At(new Vector3(0f, 5.1f, z), yaw));
         b.Box(new Vector3(48f, 0.5f, 48f), Color.Hex("#2A3345"), Placement.At(0f, 14f, 0f));
         var room = new GameObject(runtime, "Showroom");
         room.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Showroom");
