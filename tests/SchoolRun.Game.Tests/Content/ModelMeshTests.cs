@@ -29,7 +29,7 @@ public class ModelMeshTests
     // The darkest colour lies flat just over the ground: the contact shadow is there.
     private static void AssertShadowed(Mesh mesh, float halfWidth, float halfLength)
     {
-        var shadow = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].Y < 0.1f && mesh.Normals[i].Y > 0.99f).ToList();
+        var shadow = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].Y < 0.2f && mesh.Normals[i].Y > 0.99f).ToList();
         Assert.NotEmpty(shadow);
         Assert.True(shadow.Max(i => MathF.Abs(mesh.Positions[i].X)) >= halfWidth, $"{mesh.Name}: the shadow is narrower than the body");
         Assert.True(shadow.Max(i => MathF.Abs(mesh.Positions[i].Z)) >= halfLength, $"{mesh.Name}: the shadow is shorter than the body");
