@@ -12,6 +12,7 @@ public static class Parts
 {
     private static readonly Color Door = Color.Hex("#5D4037"), SignalBlack = Color.Hex("#1B1B1B");
     private static readonly Color ShadowCore = Color.Hex("#24282C"), ShadowRim = Color.Hex("#3B4045"), TreeShade = Color.Hex("#3E6E33");
+    private static readonly Color LampGrey = Color.Hex("#5F6B73"), LampGlass = Color.Hex("#FFF3C4");
 
     /// <summary>How high a contact shadow lies over its owner's origin: above the road's paint, below any body.</summary>
     public const float ShadowHeight = 0.06f;
@@ -64,6 +65,15 @@ public static class Parts
     {
         b.Cylinder(0.12f, 4.2f, SignalBlack, Placement.At(0, 2.1f, 0).Within(at), sides: 6);
         b.Box(new Vector3(0.75f, 1.95f, 0.3f), SignalBlack, Placement.At(0, 4.5f, 0).Within(at));
+    }
+
+    /// <summary>A street lamp standing at <paramref name="at"/>: a pole, and an arm reaching toward +z with the lamp under its end.</summary>
+    public static void StreetLamp(MeshBuilder b, Placement at)
+    {
+        b.Cylinder(0.09f, 6f, LampGrey, Placement.At(0f, 3f, 0f).Within(at), sides: 6, topRadius: 0.06f);
+        b.Box(new Vector3(0.08f, 0.08f, 1.6f), LampGrey, Placement.At(0f, 5.95f, 0.75f).Within(at));
+        b.Box(new Vector3(0.32f, 0.12f, 0.6f), LampGrey, Placement.At(0f, 5.9f, 1.55f).Within(at));
+        b.Box(new Vector3(0.26f, 0.03f, 0.5f), LampGlass, Placement.At(0f, 5.83f, 1.55f).Within(at));
     }
 
     /// <summary>The face of one signal lamp, white so each lamp tints it.</summary>
