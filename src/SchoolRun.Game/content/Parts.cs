@@ -10,7 +10,7 @@ namespace SchoolRun.Game.Content;
 /// </summary>
 public static class Parts
 {
-    private static readonly Color Door = Color.Hex("#5D4037"), SignalBlack = Color.Hex("#1B1B1B");
+    private static readonly Color Door = Color.Hex("#5D4037"), SignalBlack = Color.Hex("#1B1B1B"), Trim = Color.Hex("#F4F1EA");
     private static readonly Color ShadowCore = Color.Hex("#24282C"), ShadowRim = Color.Hex("#3B4045"), TreeShade = Color.Hex("#3E6E33");
     private static readonly Color LampGrey = Color.Hex("#5F6B73"), LampGlass = Color.Hex("#FFF3C4");
 
@@ -29,14 +29,40 @@ public static class Parts
         b.RoundedQuad(width, length, MathF.Min(width, length) * 0.45f, ShadowCore, Placement.At(0f, y + 0.01f, 0f));
     }
 
-    /// <summary>A house <paramref name="w"/> wide, <paramref name="h"/> high and <paramref name="d"/> deep at <paramref name="at"/>, its front (door and two windows) toward +z, its gable roof across its width.</summary>
-    public static void House(MeshBuilder b, Placement at, float w, float h, float d, Color walls, Color roof, Color glass)
+    /// <summary>
+    /// A house <paramref name="w"/> wide, <paramref name="h"/> high and <paramref name="d"/> deep at <paramref name="at"/>,
+    /// its front (a framed door and two windows with sills) toward +z, its gable roof across its width.
+    /// <paramref name="style"/> varies the front: a canopy over the door, a chimney and shutters, or a porch on posts.
+    /// </summary>
+    public static void House(MeshBuilder b, Placement at, float w, float h, float d, Color walls, Color roof, Color glass, int style = 0)
     {
+        float front = d / 2f;
         b.Box(new Vector3(w, h, d), walls, Placement.At(0, h / 2f, 0).Within(at));
         b.Wedge(new Vector3(d + 0.6f, 2.6f, w + 0.6f), roof, Placement.At(new Vector3(0, h + 1.3f, 0), 90f).Within(at));
-        b.Box(new Vector3(1.2f, 2.2f, 0.1f), Door, Placement.At(0, 1.1f, d / 2f + 0.05f).Within(at));
+        b.Box(new Vector3(1.5f, 2.4f, 0.06f), Trim, Placement.At(0, 1.2f, front + 0.03f).Within(at));
+        b.Box(new Vector3(1.2f, 2.2f, 0.1f), Door, Placement.At(0, 1.1f, front + 0.05f).Within(at));
         foreach (var x in new[] { -w / 3f, w / 3f })
-            b.Box(new Vector3(1.4f, 1.2f, 0.1f), glass, Placement.At(x, h * 0.6f, d / 2f + 0.05f).Within(at));
+        {
+            b.Box(new Vector3(1.4f, 1.2f, 0.1f), glass, Placement.At(x, h * 0.6f, front + 0.05f).Within(at));
+            b.Box(new Vector3(1.6f, 0.1f, 0.2f), Trim, Placement.At(x, h * 0.6f - 0.65f, front + 0.1f).Within(at));
+            if (style % 3 == 1)
+                foreach (var s in new[] { -1f, 1f })
+                    b.Box(new Vector3(0.4f, 1.2f, 0.08f), roof, Placement.At(x + s * 0.92f, h * 0.6f, front + 0.06f).Within(at));
+        }
+        switch (style % 3)
+        {
+            case 0:
+                b.Box(new Vector3(1.9f, 0.12f, 0.7f), roof, Placement.At(0, 2.55f, front + 0.35f).Within(at));
+                break;
+            case 1:
+                b.Box(new Vector3(0.7f, 2.2f, 0.7f), walls * 0.8f, Placement.At(w / 4f, h + 1.6f, -d / 6f).Within(at));
+                break;
+            default:
+                b.Box(new Vector3(2.6f, 0.15f, 1.5f), Trim, Placement.At(0, 2.7f, front + 0.75f).Within(at));
+                foreach (var x in new[] { -1.15f, 1.15f })
+                    b.Box(new Vector3(0.14f, 2.65f, 0.14f), Trim, Placement.At(x, 1.33f, front + 1.35f).Within(at));
+                break;
+        }
     }
 
     /// <summary>A tree with a ball for a crown, its radius and the height of its centre given for a tree of size 1.</summary>

@@ -188,7 +188,9 @@ internal static class TownMeshes
         switch (building.Kind)
         {
             case BuildingKind.House:
-                Parts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass);
+                // The front's style is drawn apart from the colours, so neighbours that share a paint still differ.
+                int style = (int)(TownLayout.Hash((int)building.Centre.X, (int)building.Centre.Z, 9) * 3f);
+                Parts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass, style);
                 break;
             case BuildingKind.Shop:
                 b.Box(new Vector3(w, h, d), ShopWalls[building.Variant % 4], Placement.At(0, h / 2f, 0).Within(at));

@@ -48,7 +48,7 @@ public static class MenuStage
             float x = -42f + i * 12f;
             float w = 8f + (i % 3), h = 4.5f + (i % 2) * 1.5f, d = 8f;
             var at = Placement.At(new Vector3(x, 0f, 14f), 180f);
-            Parts.House(b, at, w, h, d, Walls[i % 4], Roofs[i % 4], Glass);
+            Parts.House(b, at, w, h, d, Walls[i % 4], Roofs[i % 4], Glass, i);
             Parts.RoundTree(b, new Vector3(x + 6f, 0f, 8.5f), 1f, Trunk, Crowns[i % 2], crownRadius: 1.8f, crownHeight: 3.5f);
         }
         var go = new GameObject(runtime, "Street");
