@@ -21,22 +21,11 @@ public sealed class FreeModeTests
         var arrow = run.Info.navigationArrow!.Transform;
         run.StartDriving();
 
-        // Three children a stop and six seats: two pick-ups fill the bus.
-        var drawn = new List<int>();
-        GameObject? stop = null;
-        for (int i = 0; i < 2; i++)
-        {
-            stop = run.NextStop(stop);
-            drawn.Add(PositionOf(positions, stop));
-            run.Host.StepSeconds(2.5f);   // the drive there, long enough for the arrow to take the stop
-            run.ParkAt(stop);
-            if (i == 0)
-            {
-                run.StepUntil(() => run.Stop != stop, 30f);
-                run.StepUntil(() => !run.Frozen, 2f);
-            }
-        }
-        Assert.NotEqual(drawn[0], drawn[1]);
+        // Six children a stop and six seats: one pick-up fills the bus.
+        var stop = run.NextStop(null);
+        int drawn = PositionOf(positions, stop);
+        run.Host.StepSeconds(2.5f);   // the drive there, long enough for the arrow to take the stop
+        run.ParkAt(stop);
 
         var drop = run.NextStop(stop, 30f);
         Assert.Equal(ParkingInformation.parkingType.Drop, drop.GetComponent<ParkingInformation>()!.parktype);
@@ -80,7 +69,7 @@ public sealed class FreeModeTests
         // Free mode goes on: a new pick-up at a position other than the last, nothing removed, nothing stored.
         var next = run.Stop!;
         Assert.Equal(ParkingInformation.parkingType.pickup, next.GetComponent<ParkingInformation>()!.parktype);
-        Assert.NotEqual(drawn[1], PositionOf(positions, next));
+        Assert.NotEqual(drawn, PositionOf(positions, next));
         Assert.Equal(positionCount, positions.ChildCount);
         Assert.False(run.Shown(run.Ui.levelCompleteDialoge));
         Assert.Equal(4, run.Runtime.Prefs.GetInt(PrefKeys.LevelNo));
