@@ -44,7 +44,7 @@ public sealed class FreeModeTests
         run.StepUntil(() => run.Now >= closed + 2f - DrivingSceneRun.Frame, 3f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, arrow.Rotation) > 0.99999f);
         run.StepUntil(() => run.Now >= closed + 2f + DrivingSceneRun.Frame, 1f);
-        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(drop.Transform.Position - arrow.Position)) > 0.999f);
+        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(run.Gps.PointAlong(NavigationArrowFunction.LookAhead) - arrow.Position)) > 0.999f);
 
         var riders = run.Parking.pickedPassengers!.Transform.Children.Select(c => c.GameObject).ToArray();
         Assert.Equal(6, riders.Length);
