@@ -19,7 +19,7 @@ public static class ModeSelectionScene
         var career = ModeCard(canvas, "Career", "Career", "30 levels across town.\nEarn cash and unlock new buses.", -330f, Go);
         career.Button.Wire(mode.Career);
         mode.careerSelected = career.Highlight;
-        var free = ModeCard(canvas, "Free", "Free Ride", "Ten minutes on the clock:\nhow many busloads can you take to school?", 330f, Calm);
+        var free = ModeCard(canvas, "Free", "Free Ride", "Ten minutes on the clock.\nHow many busloads to school?", 330f, Calm);
         free.Button.Wire(mode.Free);
         mode.freeSelected = free.Highlight;
 
