@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -30,7 +31,7 @@ public sealed class Briefing
     public static Briefing Build(DrivingHud hud)
     {
         var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 262f), new Vector2(1100f, 204f));
-        panel.Transform.SiblingIndex = hud.ObjectiveDialog.Transform.SiblingIndex;
+        panel.Transform.SiblingIndex = hud.Dialogs.Objective.Transform.SiblingIndex;
         var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(200f, 200f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
         picture.RaycastTarget = false;
@@ -53,11 +54,20 @@ public sealed class Briefing
         station.InfoSprite = Picture(picture);
     }
 
+    // Drawn once per process and shared by every game in it (tests run side by side): hence the lock.
     private static readonly Dictionary<string, PixelTexture> Pictures = new();
 
     private static PixelTexture Picture(string name)
     {
-        if (Pictures.TryGetValue(name, out var cached)) return cached;
+        lock (Pictures)
+        {
+            if (!Pictures.TryGetValue(name, out var tex)) Pictures[name] = tex = Draw(name);
+            return tex;
+        }
+    }
+
+    private static PixelTexture Draw(string name)
+    {
         var tex = new PixelTexture(PictureSize, PictureSize);
         var icon = name switch { "pedals" => Icons.Pedal, "wheel" => Icons.SteeringWheel, _ => null };
         for (int y = 0; y < PictureSize; y++)
@@ -67,7 +77,6 @@ public sealed class Briefing
                 tex.SetPixel(x, y, icon is null ? StopSign(p) : OnTile(p, icon.Pixels[y * icon.Height / PictureSize * icon.Width + x * icon.Width / PictureSize]));
             }
         tex.Apply();
-        Pictures[name] = tex;
         return tex;
     }
 
