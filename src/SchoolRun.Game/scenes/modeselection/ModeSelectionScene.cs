@@ -27,7 +27,7 @@ public static class ModeSelectionScene
         var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(mode.Play);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
 
-        (mode.loading, mode.loadingbar) = MenuParts.Loading(canvas);
+        (mode.loading, mode.loadingbar) = MenuParts.Loading(canvas, ModeSelection.LoadingSeconds);
     }
 
     private static (Button Button, GameObject Highlight) ModeCard(GameObject canvas, string name, string title, string text, float x, Color accent)
