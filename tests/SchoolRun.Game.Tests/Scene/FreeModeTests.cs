@@ -51,6 +51,7 @@ public sealed class FreeModeTests
         float arrived = run.ParkAt(drop);
         float paid = run.StepUntil(() => run.Cash != 0, 10f);
         Assert.Equal(700, run.Cash);
+        Assert.Equal(1, run.Levels.loadsDelivered);
         Assert.Equal(arrived + 3.5f, paid, Tolerance);
 
         // The last child out of the bus releases it at once; the advert screen shows and the advert follows a second later.
