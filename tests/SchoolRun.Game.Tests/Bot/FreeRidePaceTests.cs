@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace SchoolRun.Game.Tests.Bot;
 
+[LongPlay]
 public sealed class FreeRidePaceTests(ITestOutputHelper output)
 {
     // A ten-minute free ride should hold three busloads or more: a drop takes the bot two to three minutes.
