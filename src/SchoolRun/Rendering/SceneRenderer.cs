@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     // A camera drawing into a texture (the minimap) is redrawn every other frame: a second render target costs
     // the software renderer about a third of the frame, and the map moves about a pixel a frame.
     private const int TextureCameraInterval = 2;
+    private const int SkyColumns = 8, SkyRows = 32;
 
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
@@ -138,7 +139,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    // One quad over the whole view on the far plane: it fills only what the meshes left empty.
+    // A grid over the whole view on the far plane: it fills only what the meshes left empty, and its points carry
+    // the gradient (it bends fastest near the horizon, which may lie anywhere across the picture).
     private void DrawSky(Lighting light, Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
@@ -146,7 +148,15 @@ internal sealed class SceneRenderer : IDisposable
         BeginShaderMode(_shaders.Sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f); Rlgl.Vertex3f(1f, -1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float y0 = -1f + 2f * row / SkyRows, y1 = -1f + 2f * (row + 1) / SkyRows;
+            for (int col = 0; col < SkyColumns; col++)
+            {
+                float x0 = -1f + 2f * col / SkyColumns, x1 = -1f + 2f * (col + 1) / SkyColumns;
+                Rlgl.Vertex3f(x0, y0, 0f); Rlgl.Vertex3f(x1, y0, 0f); Rlgl.Vertex3f(x1, y1, 0f); Rlgl.Vertex3f(x0, y1, 0f);
+            }
+        }
         Rlgl.End();
         EndShaderMode();
     }
