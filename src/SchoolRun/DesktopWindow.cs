@@ -170,6 +170,7 @@ internal sealed class DesktopWindow : IFrameHost
 
     public void Dispose()
     {
+        foreach (var layer in Canvas.Concat(Overlay)) (layer as IDisposable)?.Dispose();
         _renderer.Dispose();
         _screen.Textures.Dispose();
         Fonts.Unload();
