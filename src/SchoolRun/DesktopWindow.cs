@@ -120,6 +120,8 @@ internal sealed class DesktopWindow : IFrameHost
         return ok;
     }
 
+    public int DrawnTriangles => _renderer.DrawnTriangles;
+
     public double? EmptyFrameSeconds(int frames)
     {
         var clock = Stopwatch.StartNew();

@@ -31,28 +31,27 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
+    private readonly MeshParts _parts = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _left = new(), _right = new();
     private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
     private readonly List<Visible> _visible = new();
     private int _frame;
 
-    private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer);
+    private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer, MeshParts.Part Part);
     private static readonly Comparison<Visible> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     public SceneRenderer(GpuTextures textures) => Textures = textures;
 
     public GpuTextures Textures { get; }
 
-    /// <summary>Mesh draws of the last frame, and how many renderers culling skipped.</summary>
-    public int DrawnMeshes { get; private set; }
-    public int CulledMeshes { get; private set; }
+    /// <summary>Triangles the screen's camera drew in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
 
     public void Draw(RenderWorld world, int screenWidth, int screenHeight)
     {
         _meshes.BeginFrame();
         bool refreshTargets = _frame++ % TextureCameraInterval == 0;
-        DrawnMeshes = CulledMeshes = 0;
         world.CamerasInOrder(_cameras);
 
         foreach (var cam in _cameras)
@@ -67,11 +66,16 @@ internal sealed class SceneRenderer : IDisposable
 
         // Each screen camera fills the screen, so only the one on top, the main camera, is drawn (a station's own
         // view covers the driving camera instead of mixing with it in the depth buffer).
-        if (world.MainCamera is { } main) DrawCamera(world, main, screenWidth, screenHeight, clear: true);
-        else ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+        if (world.MainCamera is { } main) DrawnTriangles = DrawCamera(world, main, screenWidth, screenHeight, clear: true);
+        else
+        {
+            ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+            DrawnTriangles = 0;
+        }
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)
+    // Returns the meshes' triangles drawn.
+    private int DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)
     {
         var light = world.Lighting;
         bool fog = cam.Fog && light.FogEnabled && light.FogDensity > 0f;
@@ -101,7 +105,10 @@ internal sealed class SceneRenderer : IDisposable
         var sun = light.SunColor.Rgb() * light.SunIntensity;
         var fogColor = light.FogColor.Rgb();
         _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), fogColor, fog ? light.FogDensity : 0f, eye);
-        DrawMeshes(world, cam, frustum, eye);
+        // A perspective camera sees a pixel's width grow with the distance; an orthographic one (the map) sees
+        // every distance alike, so it keeps every detail.
+        float pixelAngle = cam.Orthographic || height <= 0 ? 0f : 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / height;
+        int triangles = DrawMeshes(world, cam, frustum, eye, pixelAngle);
 
         Rlgl.DisableBackfaceCulling();
         if (clear && cam.ClearToSky) DrawSky(light, viewProjection);
@@ -111,32 +118,39 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
+        return triangles;
     }
 
-    // Nearest first: the depth test then throws away hidden pixels before they are shaded.
-    private void DrawMeshes(RenderWorld world, Camera cam, Frustum frustum, Vector3 eye)
+    // Nearest first: the depth test then throws away hidden pixels before they are shaded. Far meshes are drawn
+    // in a coarser version.
+    private int DrawMeshes(RenderWorld world, Camera cam, Frustum frustum, Vector3 eye, float pixelAngle)
     {
+        int triangles = 0;
         _visible.Clear();
         foreach (var r in world.Meshes)
         {
             if (r.Mesh is null || !cam.Shows(r.Layer)) continue;
-            var bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(r.WorldBounds)) continue;
+            var parts = _parts.Of(r.Mesh);
+            var toWorld = r.WorldMatrix;
+            for (int i = 0; i < parts.Count; i++)
             {
-                CulledMeshes++;
-                continue;
+                var bounds = parts.Count == 1 ? r.WorldBounds : parts[i].Mesh.Bounds.Transformed(toWorld);
+                if (parts.Count > 1 && !frustum.Intersects(bounds)) continue;
+                _visible.Add(new Visible(Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)), r, parts[i]));
             }
-            _visible.Add(new Visible(Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)), r));
         }
         _visible.Sort(NearestFirst);
-        foreach (var (_, r) in _visible)
+        foreach (var (distanceSquared, r, part) in _visible)
         {
-            if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
+            var mesh = MeshParts.At(part, MathF.Sqrt(distanceSquared), pixelAngle);
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
             _shaders.SetTint(r.Tint.ToRaylib());
             _shaders.SetEmission(new Vector4(r.Emission.Rgb(), Math.Clamp(r.EmissionStrength, 0f, 1f)));
             DrawMesh(gpu, _shaders.LitMaterial, r.WorldMatrix.ToRaylib());
-            DrawnMeshes++;
+            triangles += mesh.TriangleCount;
         }
+        return triangles;
     }
 
     // A grid over the whole view on the far plane: it fills only what the meshes left empty, and its points carry

@@ -1,0 +1,61 @@
+using System.Numerics;
+using SchoolRun.Engine;
+using SchoolRun.Engine.Rendering;
+
+namespace SchoolRun.Engine.Tests.Rendering;
+
+public class MeshDetailTests
+{
+    // A house on the ground (its bottom on the ground), a raised awning (its underside can be seen from
+    // below), a road marking 0.15 m wide and a lamp post of thin sides.
+    private static Mesh Street() => new MeshBuilder()
+        .Box(new Vector3(8, 6, 10), Color.White, Placement.At(0, 3, 0))
+        .Box(new Vector3(8, 0.4f, 2), Color.Red, Placement.At(0, 3, 6))
+        .Quad(0.15f, 12, Color.White, Placement.At(10, 0.02f, 0))
+        .Cylinder(0.12f, 4, Color.Black, Placement.At(14, 2, 0), sides: 6)
+        .ToMesh("street");
+
+    [Fact]
+    public void A_coarser_version_leaves_out_slivers_and_ground_bottoms_and_keeps_the_rest_as_it_was()
+    {
+        var mesh = Street();
+        var coarse = MeshDetail.Coarser(mesh, 0.3f);
+
+        // The house without its bottom (10 of 12) and the awning whole: its sides are 0.4 m, its underside
+        // is above the ground. The marking and the post are gone.
+        Assert.Equal(10 + 12, coarse.TriangleCount);
+        Assert.DoesNotContain(coarse.Positions, p => p.X > 9f);
+        for (int t = 0; t < coarse.Indices.Length; t += 3)
+        {
+            var n = coarse.Normals[coarse.Indices[t]];
+            var lowest = MathF.Min(coarse.Positions[coarse.Indices[t]].Y, coarse.Positions[coarse.Indices[t + 1]].Y);
+            Assert.False(n.Y < -0.9f && lowest < MeshDetail.GroundLevel, "a ground bottom is left");
+        }
+        // Only vertices still in use, with their own normal and colour.
+        Assert.Equal(coarse.VertexCount, coarse.Indices.Distinct().Count());
+        Assert.Contains(coarse.Colors, c => c == Color.Red);
+        Assert.Equal(new Vector3(-4, 0, -5), coarse.Bounds.Min);
+
+        // Narrow enough a width leaves out nothing but the ground bottoms: the house's and the post's.
+        Assert.Equal(mesh.TriangleCount - 2 - 6, MeshDetail.Coarser(mesh, 0.01f).TriangleCount);
+    }
+
+    [Fact]
+    public void Split_puts_each_triangle_once_in_the_cell_of_its_centre()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 5; i++)
+        for (int j = 0; j < 3; j++)
+            b.Box(new Vector3(4, 4, 4), Color.White, Placement.At(i * 24 + 2, 2, j * 24 + 2));
+        var mesh = b.ToMesh("blocks");
+
+        var parts = MeshDetail.Split(mesh, 48f);
+
+        // Five columns of 24 m in cells of 48 m: three columns of cells; three rows: two.
+        Assert.Equal(6, parts.Count);
+        Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.TriangleCount));
+        foreach (var part in parts)
+            Assert.True(part.Bounds.Size.X <= 48f && part.Bounds.Size.Z <= 48f, part.Name);
+        Assert.Same(parts[0], MeshDetail.Split(parts[0], 48f)[0]);
+    }
+}
