@@ -36,8 +36,8 @@ public class MeshDetailTests
         Assert.Contains(coarse.Colors, c => c == Color.Red);
         Assert.Equal(new Vector3(-4, 0, -5), coarse.Bounds.Min);
 
-        // Narrow enough a width leaves out nothing but the ground bottoms: the house's and the post's.
-        Assert.Equal(mesh.TriangleCount - 2 - 6, MeshDetail.Coarser(mesh, 0.01f).TriangleCount);
+        // Narrow enough a width leaves out nothing but the ground bottoms: the house's two triangles and the four of the post's cap.
+        Assert.Equal(mesh.TriangleCount - 2 - 4, MeshDetail.Coarser(mesh, 0.01f).TriangleCount);
     }
 
     [Fact]
