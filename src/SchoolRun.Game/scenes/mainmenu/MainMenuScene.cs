@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -15,7 +16,7 @@ public static class MainMenuScene
     public static void Build(Runtime runtime)
     {
         SceneServices.Add(runtime);
-        MenuStage.DaylightAsInTown(runtime);
+        Daylight.Apply(runtime);
         MenuStage.Street(runtime);
         var buses = GameContent.Shared.Buses;
         // The player's bus when owned; a locked one left on show in the garage is not theirs yet.
@@ -51,6 +52,10 @@ public static class MainMenuScene
         // Above the bottom edge, where the banner advert shows.
         for (int i = 0; i < links.Length; i++)
             TextButton(canvas, links[i].Name, links[i].Caption, TopLeft, new Vector2(80f + i * 290f, 800f), Panel, 270f).Wire(links[i].Click);
+
+        // Small in the bottom right corner, above the banner's strip and right of the links.
+        Label(Node(canvas, "Version", BottomRight, new Vector2(-30f, -104f), new Vector2(400f, 40f)), "Text",
+            $"Version {BuildInfo.Version}", 30f, Color.White, TextAlign.Right, TextEffect.Shadow);
 
         BuildSettings(canvas, menu);
         BuildExit(canvas, menu);
