@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
     private readonly MeshParts _parts = new();
+    private readonly MapPicture _map = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _left = new(), _right = new();
     private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
@@ -58,15 +59,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture is not { } target) continue;
             if (!refreshTargets && Textures.TryGetTarget(target, out _)) continue;
+            bool map = MapPicture.Suits(cam);
+            if (map && _map.NeedsMaking(world, cam, out int w, out int h)) MakeMap(world, w, h);
             var rt = Textures.Target(target);
             BeginTextureMode(rt);
-            DrawCamera(world, cam, target.Width, target.Height, clear: true);
+            DrawCamera(world, cam, target.Width, target.Height, map && _map.IsMade ? Meshes.Moving : Meshes.All);
             EndTextureMode();
         }
 
         // Each screen camera fills the screen, so only the one on top, the main camera, is drawn (a station's own
         // view covers the driving camera instead of mixing with it in the depth buffer).
-        if (world.MainCamera is { } main) DrawnTriangles = DrawCamera(world, main, screenWidth, screenHeight, clear: true);
+        if (world.MainCamera is { } main) DrawnTriangles = DrawCamera(world, main, screenWidth, screenHeight, Meshes.All);
         else
         {
             ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
@@ -74,8 +77,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    // Returns the meshes' triangles drawn.
-    private int DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)
+    private enum Meshes { All, Moving, Static }
+
+    // Returns the meshes' triangles drawn. With only the moving meshes, the map picture lies beneath them.
+    private int DrawCamera(RenderWorld world, Camera cam, int width, int height, Meshes which)
     {
         var light = world.Lighting;
         bool fog = cam.Fog && light.FogEnabled && light.FogDensity > 0f;
@@ -89,8 +94,39 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
         var eye = cam.Transform.Position;
 
-        if (clear) ClearBackground((cam.ClearToSky ? light.SkyHorizon : cam.BackgroundColor).ToRaylib());
+        ClearBackground((cam.ClearToSky ? light.SkyHorizon : cam.BackgroundColor).ToRaylib());
+        BeginPass(view, projection, light, fog, eye);
+        if (which == Meshes.Moving) _map.DrawOnGround();
+        // A perspective camera sees a pixel's width grow with the distance; an orthographic one (the map) sees
+        // every distance alike, so it keeps every detail.
+        float pixelAngle = cam.Orthographic || height <= 0 ? 0f : 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / height;
+        int triangles = DrawMeshes(world, cam.CullingMask, frustum, eye, pixelAngle, which);
 
+        Rlgl.DisableBackfaceCulling();
+        // Looking straight down, the map sees no sky: only the clear colour (the horizon's) beyond the picture,
+        // which writes no depth for the sky to respect.
+        if (cam.ClearToSky && which != Meshes.Moving) DrawSky(light, viewProjection);
+        DrawLines(world, cam, eye);
+        DrawParticles(world, cam, frustum);
+        EndPass();
+        return triangles;
+    }
+
+    // The picture of what never moves, seen from straight above, as the map camera would see it.
+    private void MakeMap(RenderWorld world, int width, int height)
+    {
+        var (view, projection, eye) = _map.PictureCamera();
+        var light = world.Lighting;
+        BeginTextureMode(_map.Target(width, height));
+        ClearBackground(light.SkyHorizon.ToRaylib());
+        BeginPass(view, projection, light, fog: false, eye);
+        DrawMeshes(world, -1, new Frustum(view * projection), eye, 0f, Meshes.Static);
+        EndPass();
+        EndTextureMode();
+    }
+
+    private void BeginPass(Matrix4x4 view, Matrix4x4 projection, Lighting light, bool fog, Vector3 eye)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -101,35 +137,28 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view.ToRaylib());
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
-
         var sun = light.SunColor.Rgb() * light.SunIntensity;
-        var fogColor = light.FogColor.Rgb();
-        _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), fogColor, fog ? light.FogDensity : 0f, eye);
-        // A perspective camera sees a pixel's width grow with the distance; an orthographic one (the map) sees
-        // every distance alike, so it keeps every detail.
-        float pixelAngle = cam.Orthographic || height <= 0 ? 0f : 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / height;
-        int triangles = DrawMeshes(world, cam, frustum, eye, pixelAngle);
+        _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), light.FogColor.Rgb(), fog ? light.FogDensity : 0f, eye);
+    }
 
-        Rlgl.DisableBackfaceCulling();
-        if (clear && cam.ClearToSky) DrawSky(light, viewProjection);
-        DrawLines(world, cam, eye);
-        DrawParticles(world, cam, frustum);
+    private static void EndPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
-        return triangles;
     }
 
     // Nearest first: the depth test then throws away hidden pixels before they are shaded. Far meshes are drawn
     // in a coarser version.
-    private int DrawMeshes(RenderWorld world, Camera cam, Frustum frustum, Vector3 eye, float pixelAngle)
+    private int DrawMeshes(RenderWorld world, int cullingMask, Frustum frustum, Vector3 eye, float pixelAngle, Meshes which)
     {
         int triangles = 0;
         _visible.Clear();
         foreach (var r in world.Meshes)
         {
-            if (r.Mesh is null || !cam.Shows(r.Layer)) continue;
+            if (r.Mesh is null || (cullingMask & (1 << r.Layer)) == 0) continue;
+            if (which != Meshes.All && r.Static != (which == Meshes.Static)) continue;
             if (!frustum.Intersects(r.WorldBounds)) continue;
             var parts = _parts.Of(r.Mesh);
             var toWorld = r.WorldMatrix;
@@ -226,6 +255,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _map.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }
