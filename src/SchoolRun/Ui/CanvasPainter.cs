@@ -4,6 +4,7 @@ using SchoolRun.Desktop.Rendering;
 using SchoolRun.Engine.UI;
 using static Raylib_cs.Raylib;
 using Image = SchoolRun.Engine.UI.Image;
+using PixelTexture = SchoolRun.Engine.Rendering.PixelTexture;
 using RlColor = Raylib_cs.Color;
 
 namespace SchoolRun.Desktop.Ui;
@@ -17,11 +18,16 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
     // Partial circles (radial fills) are fans after all: 0 lets raylib choose the segments by the radius.
     private const int SegmentsByRadius = 0;
 
+    // Bigger pictures are drawn scaled rather than kept at their size.
+    private const int MaxIconSize = 1024;
+
     private readonly ShapeTextures _shapes = new();
+    private readonly IconTextures _icons = new();
 
     public void Draw(ScreenContext screen)
     {
         _shapes.BeginFrame();
+        _icons.BeginFrame();
         if (screen.Runtime.GetSystem<UiSystem>() is not { } ui) return;
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -130,6 +136,11 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
     private void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color)
     {
         var tex = img.Texture!;
+        if (tex is PixelTexture px && img.Rect.Rotation == 0f && img.FillMethod == FillMethod.None && DrawAtSize(px, rect, color))
+        {
+            DrawTexturedBorder(img, rect);
+            return;
+        }
         var gpu = screen.Textures.Get(tex);
         float fill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? img.FillAmount : 1f;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
@@ -153,13 +164,25 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         dst.X += origin.X;
         dst.Y += origin.Y;
         DrawTexturePro(gpu, src, dst, origin, -r.Rotation, color);
-        if (img.BorderWidth > 0f)
-        {
-            float w = img.BorderWidth * r.ScaleFactor;
-            if (img.Shape == ImageShape.RoundedRectangle)
-                RoundedOutline(Inset(ToRl(rect), -w * 0.5f), Roundness(img.CornerRadius * r.ScaleFactor, rect), w, img.BorderColor.ToRaylib());
-            else DrawRectangleLinesEx(Inset(ToRl(rect), -w), w, img.BorderColor.ToRaylib());
-        }
+        DrawTexturedBorder(img, rect);
+    }
+
+    // An upright picture drawn whole is made over at its size on screen and copied 1:1 to whole pixels.
+    private bool DrawAtSize(PixelTexture px, in ScreenRect rect, RlColor color)
+    {
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        if (w < 1 || h < 1 || w > MaxIconSize || h > MaxIconSize) return false;
+        DrawTexture(_icons.At(px, w, h), (int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), color);
+        return true;
+    }
+
+    private void DrawTexturedBorder(Image img, in ScreenRect rect)
+    {
+        if (img.BorderWidth <= 0f) return;
+        float w = img.BorderWidth * img.Rect.ScaleFactor;
+        if (img.Shape == ImageShape.RoundedRectangle)
+            RoundedOutline(Inset(ToRl(rect), -w * 0.5f), Roundness(img.CornerRadius * img.Rect.ScaleFactor, rect), w, img.BorderColor.ToRaylib());
+        else DrawRectangleLinesEx(Inset(ToRl(rect), -w), w, img.BorderColor.ToRaylib());
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill leaves.</summary>
@@ -214,7 +237,11 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         }
     }
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _icons.Dispose();
+    }
 
     // Whole pixels keep the glyphs crisp.
     private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));

@@ -16,33 +16,10 @@ internal sealed class ShapeTextures : IDisposable
 {
     // Bigger shapes (a huge window) go back to triangles rather than to textures of tens of megabytes.
     public const int MaxRadius = 512;
-    private const int SweepEveryFrames = 120, KeepUnusedFrames = 600;
-
-    private sealed class Entry
-    {
-        public Texture2D Texture;
-        public int LastUsedFrame;
-    }
-
-    private readonly Dictionary<(int Outer, int Inner), Entry> _rings = new();
-    private readonly List<(int, int)> _stale = new();
-    private int _frame;
-
-    public int Count => _rings.Count;
+    private readonly SizedTextures<(int Outer, int Inner)> _rings = new();
 
     /// <summary>Call once per drawn frame.</summary>
-    public void BeginFrame()
-    {
-        if (++_frame % SweepEveryFrames != 0) return;
-        foreach (var (key, e) in _rings)
-            if (_frame - e.LastUsedFrame > KeepUnusedFrames) _stale.Add(key);
-        foreach (var key in _stale)
-        {
-            UnloadTexture(_rings[key].Texture);
-            _rings.Remove(key);
-        }
-        _stale.Clear();
-    }
+    public void BeginFrame() => _rings.BeginFrame();
 
     /// <summary>A disc (inner 0) or ring centred on <paramref name="centre"/>; false if it is too big for a texture.</summary>
     public bool DrawRing(Vector2 centre, float outer, float inner, RlColor color)
@@ -112,20 +89,12 @@ internal sealed class ShapeTextures : IDisposable
         DrawTexturePro(tex, new Rectangle(r, r, r, r), new Rectangle(right, bottom, k, k), Vector2.Zero, 0f, color);
     }
 
-    private Texture2D Ring(int outer, int inner)
-    {
-        if (!_rings.TryGetValue((outer, inner), out var e))
-        {
-            e = new Entry { Texture = Make(outer, inner) };
-            _rings[(outer, inner)] = e;
-        }
-        e.LastUsedFrame = _frame;
-        return e.Texture;
-    }
+    private Texture2D Ring(int outer, int inner) => _rings.Get((outer, inner), Make);
 
     // A pixel belongs to the shape when its centre does, as the rasterizer decides for triangles.
-    private static unsafe Texture2D Make(int outer, int inner)
+    private static unsafe Texture2D Make((int Outer, int Inner) radii)
     {
+        var (outer, inner) = radii;
         int size = 2 * outer;
         var image = GenImageColor(size, size, RlColor.Blank);
         var px = (RlColor*)image.Data;
@@ -142,9 +111,5 @@ internal sealed class ShapeTextures : IDisposable
         return tex;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _rings.Values) UnloadTexture(e.Texture);
-        _rings.Clear();
-    }
+    public void Dispose() => _rings.Dispose();
 }
