@@ -40,6 +40,84 @@ public static class MeshDetail
         return parts;
     }
 
+    /// <summary>
+    /// The mesh with every edge longer than <paramref name="maxEdge"/> halved until none is (the mesh itself when
+    /// none is): light and fog are worked out at the corners, and a huge ground quad's far corners would fog its
+    /// near part. Whether an edge is cut depends on its length alone, so the two triangles sharing it cut it
+    /// alike and no crack opens between them.
+    /// </summary>
+    public static Mesh Subdivided(Mesh mesh, float maxEdge)
+    {
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        float max2 = maxEdge * maxEdge;
+        bool any = false;
+        for (int t = 0; t + 2 < idx.Length && !any; t += 3)
+            any = Vector3.DistanceSquared(p[idx[t]], p[idx[t + 1]]) > max2 || Vector3.DistanceSquared(p[idx[t + 1]], p[idx[t + 2]]) > max2
+                || Vector3.DistanceSquared(p[idx[t + 2]], p[idx[t]]) > max2;
+        if (!any) return mesh;
+
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var corners = new (Vector3 P, Vector3 N, Color C)[3];
+            for (int k = 0; k < 3; k++) corners[k] = (p[idx[t + k]], mesh.Normals[idx[t + k]], mesh.Colors[idx[t + k]]);
+            Cut(corners[0], corners[1], corners[2], max2, positions, normals, colors);
+        }
+        var indices = new int[positions.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        var result = new Mesh(mesh.Name);
+        result.Set(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices);
+        return result;
+    }
+
+    // Cuts the long edges at their middle and goes on with the pieces, each wound as the triangle was.
+    private static void Cut((Vector3 P, Vector3 N, Color C) a, (Vector3 P, Vector3 N, Color C) b, (Vector3 P, Vector3 N, Color C) c,
+        float max2, List<Vector3> positions, List<Vector3> normals, List<Color> colors)
+    {
+        bool ab = Vector3.DistanceSquared(a.P, b.P) > max2, bc = Vector3.DistanceSquared(b.P, c.P) > max2, ca = Vector3.DistanceSquared(c.P, a.P) > max2;
+        if (!ab && !bc && !ca)
+        {
+            foreach (var v in (ReadOnlySpan<(Vector3 P, Vector3 N, Color C)>)[a, b, c])
+            {
+                positions.Add(v.P);
+                normals.Add(v.N);
+                colors.Add(v.C);
+            }
+            return;
+        }
+        // Turn the triangle so that its cut edges come first (ab, then bc, then ca), keeping the winding.
+        if (!ab && bc) { (a, b, c) = (b, c, a); (ab, bc, ca) = (bc, ca, ab); }
+        else if (!ab && !bc) { (a, b, c) = (c, a, b); (ab, bc, ca) = (ca, ab, bc); }
+        if (ab && !bc && ca) { (a, b, c) = (c, a, b); (ab, bc, ca) = (ca, ab, bc); }
+
+        var mab = Middle(a, b);
+        if (!bc)
+        {
+            Cut(a, mab, c, max2, positions, normals, colors);
+            Cut(mab, b, c, max2, positions, normals, colors);
+            return;
+        }
+        var mbc = Middle(b, c);
+        if (!ca)
+        {
+            Cut(a, mab, c, max2, positions, normals, colors);
+            Cut(mab, b, mbc, max2, positions, normals, colors);
+            Cut(mab, mbc, c, max2, positions, normals, colors);
+            return;
+        }
+        var mca = Middle(c, a);
+        Cut(a, mab, mca, max2, positions, normals, colors);
+        Cut(mab, b, mbc, max2, positions, normals, colors);
+        Cut(mca, mbc, c, max2, positions, normals, colors);
+        Cut(mab, mbc, mca, max2, positions, normals, colors);
+    }
+
+    private static (Vector3 P, Vector3 N, Color C) Middle((Vector3 P, Vector3 N, Color C) a, (Vector3 P, Vector3 N, Color C) b) =>
+        ((a.P + b.P) / 2f, Vector3.Normalize(a.N + b.N), new Color((a.C.R + b.C.R) / 2f, (a.C.G + b.C.G) / 2f, (a.C.B + b.C.B) / 2f, (a.C.A + b.C.A) / 2f));
+
     /// <summary>A copy of <paramref name="mesh"/> without its triangles narrower than <paramref name="minWidth"/> nor its ground bottoms.</summary>
     public static Mesh Coarser(Mesh mesh, float minWidth)
     {

@@ -4,14 +4,15 @@ using SchoolRun.Engine.Rendering;
 namespace SchoolRun.Desktop.Rendering;
 
 /// <summary>
-/// What the renderer draws of a mesh: a large one (a chunk of town) in cells, each culled on its own, and
+/// What the renderer draws of a mesh: with no edge longer than <see cref="MaxEdge"/> (the fog is worked out at
+/// the corners), a large one (a chunk of town) in cells, each culled on its own, and
 /// each cell (or small mesh) near the camera whole, further away in a coarser version (<see cref="MeshDetail"/>)
 /// that leaves out triangles narrower than about a pixel there. Made on first need and again when the mesh
 /// changes; they go with the mesh.
 /// </summary>
 internal sealed class MeshParts
 {
-    public const float CellSize = 48f;
+    public const float CellSize = 48f, MaxEdge = 48f;
     // Widths left out by each coarser version, finest first, and how many pixels wide a left-out sliver may be.
     private static readonly float[] LevelWidths = [0.11f, 0.31f, 0.5f, 1f];
     private const float DroppedPixels = 2f;
@@ -39,7 +40,8 @@ internal sealed class MeshParts
         var e = _entries.GetOrCreateValue(mesh);
         if (e.Version != mesh.Version)
         {
-            var cells = mesh.TriangleCount < MinTriangles ? [mesh] : MeshDetail.Split(mesh, CellSize);
+            var whole = MeshDetail.Subdivided(mesh, MaxEdge);
+            var cells = whole.TriangleCount < MinTriangles ? [whole] : MeshDetail.Split(whole, CellSize);
             var parts = new Part[cells.Count];
             for (int i = 0; i < parts.Length; i++) parts[i] = new Part(cells[i]);
             e.Parts = parts;

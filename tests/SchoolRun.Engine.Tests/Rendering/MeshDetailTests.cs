@@ -58,4 +58,40 @@ public class MeshDetailTests
             Assert.True(part.Bounds.Size.X <= 48f && part.Bounds.Size.Z <= 48f, part.Name);
         Assert.Same(parts[0], MeshDetail.Split(parts[0], 48f)[0]);
     }
+
+    [Fact]
+    public void Subdividing_cuts_long_edges_without_cracks_and_keeps_the_surface()
+    {
+        // A lawn of 400 m and, over it, a road of 200 m by 9 m: long edges both ways.
+        var mesh = new MeshBuilder()
+            .Quad(400, 400, Color.Green, Placement.Identity)
+            .Quad(200, 9, Color.Black, Placement.At(0, 0.01f, 0))
+            .ToMesh("lawn");
+
+        var fine = MeshDetail.Subdivided(mesh, 48f);
+
+        float area = 0f;
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < fine.Indices.Length; t += 3)
+        {
+            var v = new[] { fine.Positions[fine.Indices[t]], fine.Positions[fine.Indices[t + 1]], fine.Positions[fine.Indices[t + 2]] };
+            var winding = Vector3.Cross(v[1] - v[0], v[2] - v[0]);
+            Assert.True(Vector3.Dot(winding, fine.Normals[fine.Indices[t]]) > 0f, "a piece winds against its normal");
+            area += winding.Length() / 2f;
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 a = v[k], b = v[(k + 1) % 3];
+                Assert.True(Vector3.Distance(a, b) <= 48f);
+                var key = a.X < b.X || (a.X == b.X && a.Z < b.Z) ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        Assert.Equal(400f * 400f + 200f * 9f, area, 0.5f);
+        // Without cracks every inner edge is shared by two pieces; only the outline of each quad is single.
+        float outline = edges.Where(e => e.Value == 1).Sum(e => Vector3.Distance(e.Key.Item1, e.Key.Item2));
+        Assert.Equal(4 * 400f + 2 * (200f + 9f), outline, 0.5f);
+        Assert.All(edges.Values, n => Assert.InRange(n, 1, 2));
+
+        Assert.Same(fine, MeshDetail.Subdivided(fine, 48f));
+    }
 }
