@@ -6,7 +6,7 @@ using SchoolRun.Game;
 namespace SchoolRun.Desktop;
 
 /// <summary>
-/// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line;
+/// Entry point. Exit status: 0 done, 1 no display, no OpenGL, a failed screenshot or sound dump, 2 a wrong command line;
 /// with --exit-when or --drops also 3 the level failed and 4 the frames ran out first; 70 the game crashed.
 /// </summary>
 internal static class Program
@@ -22,6 +22,7 @@ internal static class Program
             return 0;
         }
         if (options.Version) return PrintVersion();
+        if (options.DumpSounds is string folder) return DumpSounds(folder);
 
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
@@ -69,6 +70,20 @@ internal static class Program
             runtime.Scenes.LoadNow(scene);
             int status = crashes.Guard(() => FrameLoop.Run(runtime, host, options, Console.Out));
             return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
+        }
+    }
+
+    private static int DumpSounds(string folder)
+    {
+        try
+        {
+            Console.Out.Write(SoundDump.Write(folder, GameSounds.Synthesize()));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SchoolRun: --dump-sounds: {e.Message}");
+            return 1;
         }
     }
 
