@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     // the software renderer about a third of the frame, and the map moves about a pixel a frame.
     private const int TextureCameraInterval = 2;
     private const int SkyColumns = 8, SkyRows = 32;
+    private readonly bool[] _skyAbove = new bool[(SkyColumns + 1) * (SkyRows + 1)];
 
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
@@ -183,25 +184,41 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // A grid over the whole view on the far plane: it fills only what the meshes left empty, and its points carry
-    // the gradient (it bends fastest near the horizon, which may lie anywhere across the picture).
+    // the gradient (it bends fastest near the horizon, which may lie anywhere across the picture). Below the
+    // horizon the gradient is the horizon's colour, which the clear already left there, so cells wholly below
+    // it are not drawn: the depth test alone costs the software renderer for every pixel a cell covers.
     private void DrawSky(Lighting light, Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
+        for (int row = 0; row <= SkyRows; row++)
+        for (int col = 0; col <= SkyColumns; col++)
+            _skyAbove[row * (SkyColumns + 1) + col] = RayRises(inverse, SkyX(col), SkyY(row));
+
         _shaders.SetSky(inverse.ToRaylib(), light.SkyTop.Rgb(), light.SkyHorizon.Rgb());
         BeginShaderMode(_shaders.Sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int row = 0; row < SkyRows; row++)
+        for (int col = 0; col < SkyColumns; col++)
         {
-            float y0 = -1f + 2f * row / SkyRows, y1 = -1f + 2f * (row + 1) / SkyRows;
-            for (int col = 0; col < SkyColumns; col++)
-            {
-                float x0 = -1f + 2f * col / SkyColumns, x1 = -1f + 2f * (col + 1) / SkyColumns;
-                Rlgl.Vertex3f(x0, y0, 0f); Rlgl.Vertex3f(x1, y0, 0f); Rlgl.Vertex3f(x1, y1, 0f); Rlgl.Vertex3f(x0, y1, 0f);
-            }
+            int at = row * (SkyColumns + 1) + col;
+            if (!_skyAbove[at] && !_skyAbove[at + 1] && !_skyAbove[at + SkyColumns + 1] && !_skyAbove[at + SkyColumns + 2]) continue;
+            float x0 = SkyX(col), x1 = SkyX(col + 1), y0 = SkyY(row), y1 = SkyY(row + 1);
+            Rlgl.Vertex3f(x0, y0, 0f); Rlgl.Vertex3f(x1, y0, 0f); Rlgl.Vertex3f(x1, y1, 0f); Rlgl.Vertex3f(x0, y1, 0f);
         }
         Rlgl.End();
         EndShaderMode();
+    }
+
+    private static float SkyX(int col) => -1f + 2f * col / SkyColumns;
+    private static float SkyY(int row) => -1f + 2f * row / SkyRows;
+
+    // Whether the view ray through a point of the picture (clip x, y) climbs, as the sky shader works it out.
+    private static bool RayRises(Matrix4x4 inverseViewProjection, float x, float y)
+    {
+        var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverseViewProjection);
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverseViewProjection);
+        return far.Y / far.W - near.Y / near.W > 0f;
     }
 
     private void DrawLines(RenderWorld world, Camera cam, Vector3 eye)
