@@ -16,7 +16,8 @@ public sealed class BotRun
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
     /// <param name="scene">The driving scene, or the driving school route.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving)
+    /// <param name="ignoreRedLights">The bot drives through red lights (tests of the driver's report).</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false)
     {
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
@@ -25,7 +26,7 @@ public sealed class BotRun
         rt.Prefs.SetInt(PrefKeys.Cash, cash);
         Constants.selectedMode = mode;
         GameScenes.Register(rt);
-        BotDriver.Enable(rt);
+        BotDriver.Enable(rt, ignoreRedLights);
         Watch = rt.AddSystem(new OutcomeWatch(drops));
         rt.Scenes.LoadNow(scene);
     }

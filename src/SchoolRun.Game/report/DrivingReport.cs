@@ -27,7 +27,7 @@ public sealed record ReportResult(int Level, int? Drop, DrivingCounts Counts, in
 public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITriggerListener
 {
     /// <summary>Seconds over which braking and acceleration are averaged: a pulse of the pedal is not a harsh stop.</summary>
-    public const float Window = 0.5f;
+    public const float Window = 1f;
 
     /// <summary>Harsh braking or acceleration ends once it falls below this share of its threshold.</summary>
     public const float EaseOff = 0.75f;
@@ -62,18 +62,23 @@ public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITri
     private readonly int[] _lineTouches = new int[MostLines];
     private readonly float[] _lineSide = new float[MostLines];
 
-    // What the bus is against: a hit on something already counted is the same collision.
+    /// <summary>Seconds apart from what it hit before the bus's next hit on it is a new collision (cars rebound and touch again).</summary>
+    public const float ContactGap = 1f;
+
+    // What the bus is against, and when it last touched each: a hit on something counted is the same collision.
     private const int MostContacts = 8;
     private readonly Collider[] _touching = new Collider[MostContacts];
     private readonly Collider?[] _counted = new Collider?[MostContacts];
+    private readonly float[] _apart = new float[MostContacts];
     private float _sinceHit = float.MaxValue;
 
-    private readonly Vector3[] _velocities = new Vector3[(int)(Window / 0.02f)];
+    private readonly Vector3[] _velocities = new Vector3[(int)MathF.Round(Window / 0.02f)];
     private int _samples, _nextSample;
     private Vector3 _lastPosition;
     private bool _braking, _shoving;
 
-    private bool _groundKnown, _offRoad, _onGrass;
+    private bool _groundKnown;
+    private float _offRoadFor, _onGrassFor;
 
     protected override void Awake()
     {
@@ -209,11 +214,11 @@ public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITri
             if (ReferenceEquals(_counted[i], c)) return true;
             if (_counted[i] is null && free < 0) free = i;
         }
-        if (free >= 0) _counted[free] = c;
+        if (free >= 0) (_counted[free], _apart[free]) = (c, 0f);
         return false;
     }
 
-    // Forgets what the bus no longer touches: the next hit on it is a new collision.
+    // Forgets what the bus has been clear of for a while: the next hit on it is a new collision.
     private void KeepContacts()
     {
         int n = _body!.GetTouching(_touching);
@@ -223,7 +228,8 @@ public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITri
             if (c is null) continue;
             bool still = false;
             for (int k = 0; k < n && !still; k++) still = ReferenceEquals(_touching[k], c);
-            if (!still) _counted[i] = null;
+            _apart[i] = still ? 0f : _apart[i] + Time.FixedDeltaTime;
+            if (_apart[i] > ContactGap) _counted[i] = null;
         }
     }
 
@@ -250,12 +256,23 @@ public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITri
         }
         // The school's yard and gate are paved to be driven on.
         if (InSchoolGrounds()) off = false;
-        if (_groundKnown)
+        if (!_groundKnown) _offRoadFor = _onGrassFor = 0f;
+        _groundKnown = true;
+        if (Strike(off, ref _offRoadFor)) Counts.KerbStrikes++;
+        if (Strike(grass, ref _onGrassFor)) Counts.LawnStrikes++;
+    }
+
+    // A wheel brushing the kerb on a bend is not a strike; staying off the road for a moment is, once per excursion.
+    private bool Strike(bool off, ref float offFor)
+    {
+        if (!off)
         {
-            if (off && !_offRoad) Counts.KerbStrikes++;
-            if (grass && !_onGrass) Counts.LawnStrikes++;
+            offFor = 0f;
+            return false;
         }
-        (_offRoad, _onGrass, _groundKnown) = (off, grass, true);
+        bool before = offFor >= rules.KerbSeconds;
+        offFor += Time.FixedDeltaTime;
+        return !before && offFor >= rules.KerbSeconds;
     }
 
     private bool InSchoolGrounds()

@@ -13,7 +13,7 @@ public sealed class ReportRulesException(string message) : FormatException(messa
 /// How a driver's report judges a drive, read from content/report.json: the town's speed limit, the braking and
 /// acceleration that count as harsh, the points each count costs and the scores the stars take.
 /// </summary>
-public sealed record ReportRules(int SpeedLimitKmh, float HarshBraking, float HarshAcceleration, int StartScore,
+public sealed record ReportRules(int SpeedLimitKmh, float HarshBraking, float HarshAcceleration, float KerbSeconds, int StartScore,
     ReportPenalties Penalties, int ThreeStars, int TwoStars)
 {
     public const int MostStars = 3;
@@ -54,6 +54,7 @@ public sealed record ReportRules(int SpeedLimitKmh, float HarshBraking, float Ha
         string? problem =
             rules.SpeedLimitKmh <= 0 ? "the speed limit must be above 0 km/h" :
             !(rules.HarshBraking > 0f) || !(rules.HarshAcceleration > 0f) ? "the harsh braking and acceleration thresholds must be above 0" :
+            !(rules.KerbSeconds >= 0f) ? "the seconds off the road before a strike must not be negative" :
             new[] { p.RedLights, p.Collisions, p.KerbStrikes, p.LawnStrikes, p.SpeedingSeconds, p.HarshBraking, p.HarshAcceleration }.Any(x => x < 0) ? "a penalty is negative" :
             !(rules.StartScore >= rules.ThreeStars && rules.ThreeStars > rules.TwoStars && rules.TwoStars > 0) ? "the scores must run start score ≥ three stars > two stars > 0" :
             null;
