@@ -298,7 +298,9 @@ public sealed class DrivingReport : Component, IFixedUpdatable, IUpdatable, ITri
 
         float span = window * Time.FixedDeltaTime;
         float gained = (v.Length() - then.Length()) / span;
-        float sideways = MathF.Sqrt(MathF.Max(0f, ((v - then) / span).LengthSquared() - gained * gained));
+        // Across the bus, so that stopping and backing up is no swing.
+        var right = Compass.RightOf(Vector3.Normalize(Transform.Forward with { Y = 0f }));
+        float sideways = MathF.Abs(Vector3.Dot((v - then) / span, right));
         float pushed = MathF.Sqrt(MathF.Max(gained, 0f) * MathF.Max(gained, 0f) + sideways * sideways);
         // A crash is a collision, not a stop; an empty bus shakes nobody.
         bool felt = _sinceHit > Window && _stops?.pickedPassengers is { } seated && seated.Transform.ChildCount > 0;

@@ -43,6 +43,8 @@ public static class HudWiring
         var status = managers.AddComponent<LevelStatus>();
         (status.levelText, status.stopText, status.childrenText) = (hud.LevelText, hud.StopText, hud.ChildrenText);
         managers.AddComponent<RadioTitle>().notice = hud.RadioNotice;
+        ReportCard.Build(hud.LevelCompleteDialog);
+        ReportNotices.Build(hud);
 
         var gc = managers.AddComponent<GameControl>();
         gc.gearBox = hud.GearBox.GameObject;

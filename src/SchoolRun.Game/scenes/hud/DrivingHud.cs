@@ -312,7 +312,7 @@ public sealed class DrivingHud
         (marker.buttons, marker.tilt, marker.wheel) = (marks[0], marks[1], marks[2]);
     }
 
-    private static TimedNotice Notice(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static TimedNotice Notice(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Node(canvas, name, anchor, position, size);
         Shape(go, Panel, ImageShape.RoundedRectangle, size.Y / 2f).RaycastTarget = false;
