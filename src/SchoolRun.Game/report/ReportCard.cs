@@ -65,7 +65,7 @@ public sealed class ReportCard : Component, IUpdatable
         for (int i = 0; i < report.lines.Length; i++)
         {
             var at = new Vector2(44f + (i / Rows) * 520f, 124f + (i % Rows) * 40f);
-            report.lines[i] = Label(Node(block, "Line" + (i + 1), TopLeft, at, new Vector2(500f, 40f)), "Text", "", 32f, Ink, TextAlign.Left);
+            report.lines[i] = Label(Node(block, "Line" + (i + 1), TopLeft, at, new Vector2(500f, 40f)), "Text", "", 34f, Ink, TextAlign.Left);
         }
         report.clean = Label(Node(block, "Clean", Top, new Vector2(0f, 150f), new Vector2(1000f, 60f)), "Text", "A clean drive: nothing to report!", 36f, Go);
 
