@@ -3,6 +3,7 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Services;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -28,17 +29,17 @@ public sealed class ReportNotices : Component, IUpdatable
     public static ReportNotices Build(DrivingHud hud)
     {
         var notices = hud.Canvas.AddComponent<ReportNotices>();
-        notices.fault = DrivingHud.Notice(hud.Canvas, "ReportNotice", Top, new Vector2(0f, 370f), new Vector2(640f, 84f));
+        notices.fault = HudOverlays.Notice(hud.Canvas, "ReportNotice", Top, new Vector2(0f, 370f), new Vector2(640f, 84f));
         var edge = notices.fault.GetComponent<Engine.UI.Image>()!;
         (edge.BorderColor, edge.BorderWidth) = (Stop, 4f);
-        notices.drop = DrivingHud.Notice(hud.Canvas, "DropReport", Top, new Vector2(0f, 470f), new Vector2(1000f, 140f));
+        notices.drop = HudOverlays.Notice(hud.Canvas, "DropReport", Top, new Vector2(0f, 470f), new Vector2(1000f, 140f));
         notices.drop.text!.FontSize = 38f;
         notices.drop.text.Wrap = true;
         // With the HUD's other notices: under the dialogs, splashes and fades.
-        int at = hud.RadioNotice.Transform.SiblingIndex + 1;
+        int at = hud.Overlays.RadioNotice.Transform.SiblingIndex + 1;
         notices.fault.Transform.SiblingIndex = at;
         notices.drop.Transform.SiblingIndex = at + 1;
-        notices.adSplash = hud.LoadingAd;
+        notices.adSplash = hud.Overlays.LoadingAd;
         return notices;
     }
 

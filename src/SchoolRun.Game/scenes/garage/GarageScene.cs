@@ -3,6 +3,8 @@ using SchoolRun.Engine;
 using SchoolRun.Engine.Cameras;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -38,7 +40,7 @@ public static class GarageScene
     public static void Build(Runtime runtime)
     {
         SceneServices.Add(runtime);
-        MenuStage.DaylightAsInTown(runtime);
+        Daylight.Apply(runtime);
         RenderWorld.Of(runtime).Lighting.FogEnabled = false;
         MenuStage.Showroom(runtime);
 
