@@ -22,7 +22,8 @@ public sealed class ServicesSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics-events.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal([("level_start", 1L), ("level_up", 1L)],
+        // The driver's report of the level comes with its completion.
+        Assert.Equal([("level_start", 1L), ("level_report", 1L), ("level_up", 1L)],
             events.Select(e => (e.GetProperty("name").GetString(), e.GetProperty("parameters").GetProperty("level").GetInt64())));
         Assert.True(File.Exists(Path.Combine(_dir, "ad-consent.json")));
 
