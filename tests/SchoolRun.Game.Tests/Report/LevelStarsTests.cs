@@ -8,8 +8,7 @@ public sealed class LevelStarsTests
     [Fact]
     public void Each_unlocked_level_shows_its_best_stars_and_a_locked_one_none()
     {
-        Constants.selectedMode = "career";
-        using var run = new MenuRun(GameScenes.LevelSelection, p =>
+        using var run = new MenuRun(GameScenes.LevelSelection, mode: "career", store: p =>
         {
             p.SetInt(PrefKeys.UnlockLevelNo, 4);
             p.SetInt(PrefKeys.Stars(1), 3);
