@@ -45,11 +45,8 @@ internal sealed class DesktopWindow : IFrameHost
     public static DesktopWindow? Open(Runtime runtime, Options options, out string? problem)
     {
         problem = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            problem = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)";
-            return null;
-        }
+        problem = X11Display.Problem(Environment.GetEnvironmentVariable);
+        if (problem is not null) return null;
         RaylibLog.Attach(runtime.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;

@@ -65,14 +65,20 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Matches(@"memory: \d+ MB available of \d+ MB", run.Stdout);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_says_so_in_one_line()
+    // Each case: the display variables set, and the start of the one line the player gets.
+    [Theory]
+    [InlineData("", "", "SchoolRun: no display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":987", "", "SchoolRun: cannot open the display :987: no X server answers there")]
+    [InlineData("nohost:0", "", "SchoolRun: cannot open the display nohost:0: no X server answers there")]
+    [InlineData("", "wayland-0", "SchoolRun: cannot open the display: only WAYLAND_DISPLAY is set")]
+    public void A_display_that_cannot_be_opened_exits_1_saying_so_in_one_line(string display, string wayland, string said)
     {
-        var run = ProgramRun.Run(Quiet("--frames", "1"));
+        var environment = new Dictionary<string, string>();
+        if (display != "") environment["DISPLAY"] = display;
+        if (wayland != "") environment["WAYLAND_DISPLAY"] = wayland;
+        var run = ProgramRun.Run(Quiet("--frames", "1"), environment: environment);
         Assert.Equal(1, run.ExitCode);
-        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("display", lines[0]);
+        Assert.StartsWith(said, Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]
