@@ -127,10 +127,12 @@ internal static class Tmpfs
     }
 }
 
+/// <summary>A test on a small full disk (and, with <c>window</c>, the real window); skipped, saying why, where the machine cannot give them.</summary>
 public sealed class TmpfsFactAttribute : FactAttribute
 {
-    public TmpfsFactAttribute()
+    public TmpfsFactAttribute(bool window = false)
     {
         if (!Tmpfs.Available) Skip = "this machine lets the tests mount no tmpfs (it needs root), so a small full disk cannot be made";
+        else if (window && !ProgramRun.HasXvfb) Skip = "Xvfb is not installed, so the real window cannot be opened (apt-get install xvfb)";
     }
 }
