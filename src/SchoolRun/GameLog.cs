@@ -7,14 +7,12 @@ internal static class GameLog
 {
     /// <summary>
     /// Attaches the writers; the returned log file is flushed and closed at exit. A log that cannot be opened,
-    /// or later written (a full disk), is given up with one line on standard error.
+    /// or later written (a full disk), is given up with one line on standard error; standard output guards itself.
     /// </summary>
     public static IDisposable? Attach(EngineLog log, Options options)
     {
         log.Timestamps = true;
         string path = options.LogFile ?? DataPaths.LogFile();
-        log.WriterFailed += (writer, e) =>
-            Console.Error.WriteLine($"SchoolRun: cannot write the log {(writer == Console.Out ? "to standard output" : "file " + path)}: {e.Message}; logging there stopped.");
         if (options.LogToStdout) log.AddWriter(Console.Out);
         void GaveUp(string why) => Console.Error.WriteLine($"SchoolRun: cannot write the log file {path}: {why}; logging there stopped.");
         var file = LogFile.Open(path, GaveUp, out var problem);

@@ -13,6 +13,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        GuardedConsole.Install();
         Options options;
         try { options = Options.Parse(args); }
         catch (OptionsException e) { return UsageError(e.Message); }

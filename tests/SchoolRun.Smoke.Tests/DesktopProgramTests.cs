@@ -106,6 +106,30 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal("", run.Stdout);
     }
 
+    // Each case: the options, how the shell points the streams, and the run's own exit status.
+    [Theory]
+    [InlineData("--help", ">/dev/full", 0)]
+    [InlineData("--help", ">&-", 0)]
+    [InlineData("--bogus", "2>/dev/full", 2)]
+    [InlineData("--bogus", "2>&-", 2)]
+    [InlineData("--headless --frames 5 --stats", ">/dev/full", 0)]
+    [InlineData("--headless --frames 5 --log", ">/dev/full 2>&-", 0)]
+    public async Task A_closed_or_full_standard_stream_never_fails_the_run(string args, string redirect, int status)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = !redirect.Contains("2>"), RedirectStandardOutput = !redirect.Contains('>') || redirect.StartsWith("2>") };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"exec dotnet \"$0\" \"$@\" {redirect}");
+        psi.ArgumentList.Add(ProgramRun.ProgramDll);
+        foreach (var a in Quiet(args.Split(' '))) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = psi.RedirectStandardError ? p.StandardError.ReadToEndAsync() : Task.FromResult("");
+        if (psi.RedirectStandardOutput) await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(status, p.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", await stderr);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
