@@ -24,6 +24,11 @@ internal static class Program
         }
 
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
+        // The last check of the command line comes before anything is written, the log and the progress included.
+        GameScenes.Register(runtime);
+        int scene = options.Scene ?? GameScenes.FirstScene;
+        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+
         using var logFile = GameLog.Attach(runtime.Log, options);
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
         runtime.Log.LineLogged += line =>
@@ -32,9 +37,9 @@ internal static class Program
         };
         using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
-        PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
+        // The service files go beside a progress file the game keeps; beside /dev/null, say, they stay in memory.
+        PlatformServices.Configure(runtime, prefs.Persists ? prefs.FilePath : null);
         RenderWorld.Of(runtime);
-        GameScenes.Register(runtime);
         // For a run that starts past the menus (--scene 5); the mode selection sets its own.
         Constants.selectedMode = options.Mode ?? "career";
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
@@ -45,9 +50,6 @@ internal static class Program
         }
         if (options.View > 0) StartView.Enable(runtime, options.View);
         var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
-
-        int scene = options.Scene ?? GameScenes.FirstScene;
-        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
         IFrameHost host;
         if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);

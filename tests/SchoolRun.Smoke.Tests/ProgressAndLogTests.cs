@@ -40,6 +40,40 @@ public sealed class ProgressAndLogTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_command_line_writes_neither_the_progress_nor_the_log()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, """{"levelno": {"int": 2}, "unlocklevelno": {"int": 2}}""");
+        var before = File.ReadAllBytes(prefs);
+
+        var run = Run(prefs, "--headless --scene 9 --level 5");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--scene 9: no scene has this build index", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void Beside_a_progress_path_that_is_a_device_no_service_file_is_made()
+    {
+        string[] besideNull = ["ad-consent.json", "analytics-events.jsonl", "review.json", "null.lock", "ads-settings.json"];
+        Assert.All(besideNull, name => Assert.False(Path.Exists(Path.Combine("/dev", name)), $"/dev/{name} was there before the run"));
+        try
+        {
+            var run = Run("/dev/null", "--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.Equal(["SchoolRun: Prefs: /dev/null is not a regular file; progress of this run stays in memory."], Lines(run.Stderr));
+            Assert.All(besideNull, name => Assert.False(Path.Exists(Path.Combine("/dev", name)), $"/dev/{name} was made"));
+        }
+        finally
+        {
+            foreach (var name in besideNull.Where(n => n != "ads-settings.json")) File.Delete(Path.Combine("/dev", name));
+        }
+    }
+
+    [Fact]
     public void A_level_out_of_range_is_played_as_level_1_named_once_and_repaired_by_the_next_write()
     {
         string prefs = Path.Combine(_dir, "prefs.json");
