@@ -35,7 +35,8 @@ internal static class Program
         {
             if (line.StartsWith("Prefs:", StringComparison.Ordinal)) Console.Error.WriteLine($"SchoolRun: {line}");
         };
-        using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
+        var prefsFile = DataPaths.PrefsFile(options.PrefsPath, refused: why => runtime.Log.Info($"Prefs: {why}"));
+        using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
         // The service files go beside a progress file the game keeps; beside /dev/null, say, they stay in memory.
         PlatformServices.Configure(runtime, prefs.Persists ? prefs.FilePath : null);

@@ -97,6 +97,10 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("--exit-when complete --mode free", "--exit-when complete never happens in free mode; use --drops N")]
     [InlineData("--level 5 --mode free", "--level chooses a career level; it cannot be used with --mode free")]
     [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG: the file name must end in .png")]
+    [InlineData("--frames 2147483648", "--frames must be at most 2147483647, not 2147483648")]
+    [InlineData("--seed -99999999999", "--seed must be at least -2147483648, not -99999999999")]
+    [InlineData("--fixed-dt 1e999", "--fixed-dt must be above 0 and at most 1 second")]
+    [InlineData("--prefs=\t", "--prefs needs a value (PATH), not only blanks")]
     public void A_wrong_command_line_exits_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = ProgramRun.Run(Quiet(args.Split(' ')));
