@@ -26,7 +26,7 @@ public static class TrafficBench
     {
         var run = new BotRun("career", 4);
         var host = run.Host;
-        var traffic = run.Runtime.FindObjectOfType<TrafficSystem>()!;
+        var traffic = run.Runtime.FindObjectOfType<TrafficController>()!;
         traffic.TargetDensity = 30;
         host.StepUntil(() => UIManager.instance.gacmeControls!.ActiveInHierarchy && traffic.ActiveCount == 30, 6000);
         // Long enough for the JIT to settle on its final code.
@@ -53,7 +53,7 @@ public static class TrafficBench
         var host = new HeadlessHost { FrameTime = GameClock.FixedStep };
         var rt = host.Runtime;
         var town = TownBuilder.Build(rt, GameContent.Shared.Town);
-        var traffic = new GameObject(rt, "Traffic").AddComponent<TrafficSystem>();
+        var traffic = new GameObject(rt, "Traffic").AddComponent<TrafficController>();
         traffic.Use(TownLanes.Build(town));
         for (int i = 0; i < 40; i++) traffic.AddToPool(CarBuilder.Build(rt, traffic.Transform, i, new CarBuilder.MeshCatalog()));
         traffic.TargetDensity = 40;

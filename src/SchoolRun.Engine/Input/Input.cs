@@ -72,23 +72,57 @@ public sealed class Input : EngineSystem
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
-    /// <summary>The back key or the gamepad's east button went down: "back" on a menu screen.</summary>
-    public bool CancelDown => BackKeyDown || GetGamepadButtonDown(GamepadButton.East);
+    /// <summary>The cancel action went down (Escape or the gamepad's east button by default): "back" on a menu screen.</summary>
+    public bool CancelDown => GetActionDown(InputActions.Cancel);
 
-    /// <summary>−1, 0 or 1 from the arrow keys and A/D, no smoothing.</summary>
+    /// <summary>
+    /// −1, 0 or 1 from the keys (and mouse buttons) of the steering actions, no smoothing. Their gamepad bindings
+    /// are not part of it: the stick steers through the emulated tilt and the steering buttons instead.
+    /// </summary>
     public float HorizontalRaw
     {
         get
         {
+            const InputDevices keys = InputDevices.Keyboard | InputDevices.Mouse;
             float v = 0f;
-            if (GetKey(Key.Right) || GetKey(Key.D)) v += 1f;
-            if (GetKey(Key.Left) || GetKey(Key.A)) v -= 1f;
+            if (GetAction(InputActions.SteerRight, keys)) v += 1f;
+            if (GetAction(InputActions.SteerLeft, keys)) v -= 1f;
             return v;
         }
     }
 
     /// <summary>The smoothed horizontal axis from −1 to 1: rises at 3 units/s, falls back at 3 units/s, snaps to 0 on reversal.</summary>
     public float Horizontal => _horizontal;
+
+    // ---- actions ---------------------------------------------------------------------------------------
+
+    /// <summary>The table of actions and their bindings this input reads; a controls screen edits it in place.</summary>
+    public InputMap Actions { get; } = new();
+
+    /// <summary>Something bound to <paramref name="action"/> on <paramref name="devices"/> is held.</summary>
+    public bool GetAction(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], devices, _now, null);
+
+    /// <summary>Something bound to <paramref name="action"/> on <paramref name="devices"/> went down this frame (each binding on its own, as <see cref="GetKeyDown"/>).</summary>
+    public bool GetActionDown(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], devices, _now, _last);
+
+    // A binding counts when it is held in "now" and, if "before" is given, was not held then.
+    private static bool AnyBinding(ActionBindings b, InputDevices devices, InputState now, InputState? before)
+    {
+        if ((devices & InputDevices.Keyboard) != 0)
+            foreach (var k in b.Keys)
+                if (now.Keys[(int)k] && before?.Keys[(int)k] != true) return true;
+        if ((devices & InputDevices.Mouse) != 0)
+            foreach (var m in b.MouseButtons)
+                if (now.MouseButtons[(int)m] && before?.MouseButtons[(int)m] != true) return true;
+        if ((devices & InputDevices.Gamepad) == 0) return false;
+        foreach (var g in b.GamepadButtons)
+            if (now.GamepadButtons[(int)g] && before?.GamepadButtons[(int)g] != true) return true;
+        foreach (var a in b.GamepadAxes)
+            if (a.IsPressed(Axis(now, a.Axis)) && !(before is not null && a.IsPressed(Axis(before, a.Axis)))) return true;
+        return false;
+    }
+
+    private static float Axis(InputState s, GamepadAxis a) => s.GamepadConnected ? s.GamepadAxes[(int)a] : 0f;
 
     // ---- mouse (the left button is also the touch) ----------------------------------------------------
 

@@ -14,7 +14,8 @@ namespace SchoolRun.Engine.Physics;
 ///    bodies whose transform was moved by hand are placed there;
 /// 3. step handlers push (vehicles);
 /// 4. the solver steps and dynamic bodies write their poses back to their transforms;
-/// 5. trigger pairs are found by our own overlap pass and compared with the last step's: exits, then enters.
+/// 5. trigger pairs are found by our own overlap pass (<see cref="TriggerTracker"/>) and compared with the last
+///    step's: exits, then enters.
 /// The solver's own sensor events are not used: they miss kinematic–static pairs and bodies moved by hand, and
 /// they fire when a body changes type, which freezing does.
 /// </summary>
@@ -32,38 +33,23 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly World _world = new(AVec.Zero);
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _solidBodyColliders = new();
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<Collider> _parked = new(); // disabled, keeping their fixtures on a switched-off body
     private readonly HashSet<Transform> _movedStatics = new();
     private readonly Action<Transform> _staticMoved;
     private readonly List<IPhysicsStepHandler> _handlers = new();
     private readonly List<Shape> _shapeBuffer = new(3);
-    private readonly QueryReportFixtureDelegate _overlapQuery;
-    private readonly RayCastReportFixtureDelegate _rayQuery;
+    private readonly TriggerTracker _triggers;
+    private readonly RayQuery _rays;
     private bool _structureDirty;
     private int _nextAttachId;
-
-    // Room for many trigger pairs from the start, so the sets do not grow mid-drive.
-    private List<TriggerPair> _pairs = new(PairCapacity), _nextPairs = new(PairCapacity);
-    private HashSet<long> _pairKeys = new(PairCapacity), _nextPairKeys = new(PairCapacity);
-    private const int PairCapacity = 128;
     private Body? _ground;
-    private Collider? _queryCollider;
-    private bool _staticTriggersOnly;
-
-    private Vector3 _rayOrigin, _rayDir;
-    private float _rayLength, _rayBest;
-    private bool _rayTriggers;
-    private Collider? _rayHit;
-    private AVec _rayNormal;
 
     public PhysicsWorld()
     {
-        _overlapQuery = OverlapCandidate;
         _staticMoved = t => _movedStatics.Add(t);
-        _rayQuery = RayCandidate;
+        _triggers = new TriggerTracker(_world);
+        _rays = new RayQuery(_world);
     }
 
     /// <summary>The runtime's physics world, added on first use.</summary>
@@ -77,7 +63,7 @@ public sealed class PhysicsWorld : EngineSystem
     public void RemoveStepHandler(IPhysicsStepHandler handler) => _handlers.Remove(handler);
 
     /// <summary>Number of trigger pairs overlapping after the last step.</summary>
-    public int TriggerPairCount => _pairs.Count;
+    public int TriggerPairCount => _triggers.PairCount;
 
     // ---- registration ------------------------------------------------------------------------------
 
@@ -98,8 +84,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.State is null) return;
         _colliders.Remove(c);
-        _triggers.Remove(c);
-        _solidBodyColliders.Remove(c);
+        _triggers.RemoveCollider(c);
         _bodyColliders.Remove(c);
         // A part of a body is parked: if the body goes off too (a pooled object), nothing is rebuilt on return.
         if (c.State.Owner is not null) _parked.Add(c);
@@ -179,8 +164,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _handlers.Count; i++) _handlers[i].BeforeWorldStep(dt);
         _world.Step(dt);
         WriteBack();
-        FindTriggerPairs();
-        DispatchTriggerChanges();
+        _triggers.Step(Runtime);
     }
 
     private void SyncStructure()
@@ -193,8 +177,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = _parked.Count - 1; i >= 0; i--)
             if (_parked[i].State!.Body is not { Enabled: false }) Release(_parked[i]);
 
-        _triggers.Clear();
-        _solidBodyColliders.Clear();
+        _triggers.ClearColliders();
         _bodyColliders.Clear();
         foreach (var c in _colliders)
         {
@@ -206,8 +189,7 @@ public sealed class PhysicsWorld : EngineSystem
                 Detach(c);
                 Attach(c, owner, keepId: sameBody);
             }
-            if (c.IsTrigger) _triggers.Add(c);
-            else if (st.Owner is not null) _solidBodyColliders.Add(c);
+            _triggers.AddCollider(c);
             if (st.Owner is not null) _bodyColliders.Add(c);
         }
         foreach (var rb in _bodies)
@@ -246,13 +228,13 @@ public sealed class PhysicsWorld : EngineSystem
         if (owner is not null)
         {
             body = owner.Body!;
-            st.Pose = RelativePose(t, owner.Transform);
+            st.Pose = BodyPoses.RelativePose(t, owner.Transform);
             owner.MassDirty = true;
         }
         else
         {
             body = Ground;
-            st.Pose = WorldPose(t);
+            st.Pose = BodyPoses.WorldPose(t);
             t.Moved += _staticMoved;
         }
         st.Owner = owner;
@@ -299,23 +281,6 @@ public sealed class PhysicsWorld : EngineSystem
     // bodies spends far longer per step than one with a thousand fixtures on a single body.
     private Body Ground => _ground ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
 
-    private static ShapePose WorldPose(Transform collider)
-    {
-        var p = collider.Position;
-        return new ShapePose(p.X, p.Z, PlaneMath.WrapAngle(PlaneMath.YawOf(collider.Rotation)), collider.LossyScale);
-    }
-
-    private static ShapePose RelativePose(Transform collider, Transform body)
-    {
-        var scale = collider.LossyScale;
-        if (ReferenceEquals(collider, body)) return new ShapePose(0f, 0f, 0f, scale);
-        float bodyYaw = PlaneMath.YawOf(body.Rotation);
-        var d = collider.Position - body.Position;
-        var local = PlaneMath.RotateYaw(d.X, d.Z, -bodyYaw);
-        float yaw = PlaneMath.WrapAngle(PlaneMath.YawOf(collider.Rotation) - bodyYaw);
-        return new ShapePose(local.X, local.Y, yaw, scale);
-    }
-
     // Mass stays what the body says however its footprint is made up, so density follows the solid area.
     private static void UpdateMass(Rigidbody rb)
     {
@@ -336,47 +301,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void SyncPoses(float dt)
     {
-        foreach (var rb in _bodies)
-        {
-            var body = rb.Body!;
-            var t = rb.Transform;
-            if (rb.SolverKinematic)
-            {
-                if (t.Version == rb.SyncedVersion)
-                {
-                    if (body.LinearVelocity != AVec.Zero || body.AngularVelocity != 0f)
-                    {
-                        body.LinearVelocity = AVec.Zero;
-                        body.AngularVelocity = 0f;
-                    }
-                    continue;
-                }
-                var target = PlaneMath.ToPlane(t.Position);
-                float angle = PlaneMath.SolverAngle(t.Rotation);
-                var move = target - body.Position;
-                float turn = PlaneMath.WrapAngle(angle - body.Rotation);
-                if (rb.IsFrozen || move.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn) > TeleportTurn)
-                {
-                    body.SetTransform(target, angle);
-                    body.LinearVelocity = AVec.Zero;
-                    body.AngularVelocity = 0f;
-                }
-                else
-                {
-                    // Swept there by velocity, so the bodies it meets are pushed rather than overlapped.
-                    body.LinearVelocity = move / dt;
-                    body.AngularVelocity = turn / dt;
-                    body.Awake = true;
-                }
-                rb.SyncedVersion = t.Version;
-            }
-            else if (t.Version != rb.SyncedVersion)
-            {
-                body.SetTransform(PlaneMath.ToPlane(t.Position), PlaneMath.SolverAngle(t.Rotation));
-                body.Awake = true;
-                rb.SyncedVersion = t.Version;
-            }
-        }
+        foreach (var rb in _bodies) BodyPoses.ReadTransform(rb, dt);
 
         // Parts of bodies may have moved within their body; static colliders only when their transform said so.
         foreach (var c in _bodyColliders)
@@ -386,7 +311,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (t.Version == st.Version || st.Owner is null) continue;
             st.Version = t.Version;
             st.Heights = c.HeightRange;
-            if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(RelativePose(t, st.Owner.Transform))) Rebuild(c);
+            if (!ReferenceEquals(t, st.Owner.Transform) && !st.Pose.Near(BodyPoses.RelativePose(t, st.Owner.Transform))) Rebuild(c);
         }
         foreach (var t in _movedStatics)
         {
@@ -396,7 +321,7 @@ public sealed class PhysicsWorld : EngineSystem
                 if (components[i] is not Collider { State: { Owner: null, Body: not null } st } c || t.Version == st.Version) continue;
                 st.Version = t.Version;
                 st.Heights = c.HeightRange;
-                if (!st.Pose.Near(WorldPose(t))) Rebuild(c);
+                if (!st.Pose.Near(BodyPoses.WorldPose(t))) Rebuild(c);
             }
         }
         _movedStatics.Clear();
@@ -411,131 +336,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void WriteBack()
     {
-        foreach (var rb in _bodies)
-        {
-            var body = rb.Body!;
-            // A kinematic body was synced before the step; marking it again here would swallow the move of a
-            // dynamic ancestor written back earlier in this loop (a child riding in a bus would be left behind).
-            if (rb.SolverKinematic) continue;
-            if (!body.Awake) continue;
-            var t = rb.Transform;
-            var p = body.Position;
-            var position = new Vector3(p.X, t.Position.Y, p.Y);
-            var rotation = t.Rotation;
-            float turn = PlaneMath.WrapAngle(-body.Rotation - PlaneMath.YawOf(rotation));
-            // Together, so a bus and everything riding in it are told of one move a step, not two.
-            if (MathF.Abs(turn) > 1e-7f) t.SetPositionAndRotation(position, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * rotation);
-            else t.Position = position;
-            rb.SyncedVersion = t.Version;
-        }
+        foreach (var rb in _bodies) BodyPoses.WriteTransform(rb);
     }
-
-    // ---- triggers ----------------------------------------------------------------------------------
-
-    // A pair needs a trigger and a body on at least one side, so two kinds of query find them all: each trigger on a
-    // body looks for anything, and each solid part of a body looks for static triggers only. Static triggers (stop
-    // lines, water) never query themselves: most of what they would find is static scenery.
-    private void FindTriggerPairs()
-    {
-        _nextPairs.Clear();
-        _nextPairKeys.Clear();
-        foreach (var trigger in _triggers)
-            if (trigger.State!.Owner is not null) Query(trigger, staticTriggersOnly: false);
-        foreach (var solid in _solidBodyColliders) Query(solid, staticTriggersOnly: true);
-        _queryCollider = null;
-    }
-
-    private void Query(Collider collider, bool staticTriggersOnly)
-    {
-        _queryCollider = collider;
-        _staticTriggersOnly = staticTriggersOnly;
-        collider.State!.Body!.GetTransform(out var xf);
-        foreach (var f in collider.State.Fixtures)
-        {
-            // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
-            // (the broad-phase tree itself is current).
-            f.Shape.ComputeAABB(out var box, ref xf, 0);
-            _world.QueryAABB(_overlapQuery, ref box);
-        }
-    }
-
-    private bool OverlapCandidate(Fixture fixture)
-    {
-        var me = _queryCollider!;
-        var other = (Collider)fixture.Tag;
-        if (ReferenceEquals(other, me)) return true;
-        var a = me.State!;
-        var b = other.State;
-        if (b is null || !b.Attached) return true;
-        if (_staticTriggersOnly && (!other.IsTrigger || b.Owner is not null)) return true;
-        if (a.Owner is null && b.Owner is null) return true;   // one side must have a body
-        if (ReferenceEquals(a.Owner, b.Owner)) return true;    // parts of one body never trigger each other
-        long key = PairKey(a.AttachId, b.AttachId);
-        if (_nextPairKeys.Contains(key) || !Overlap(a, b)) return true;
-        _nextPairKeys.Add(key);
-        _nextPairs.Add(new TriggerPair(key, me, other, a.Owner, b.Owner));
-        return true;
-    }
-
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    // The solver's own overlap test builds its distance proxies anew on every call; ours are made once per fixture.
-    private static bool Overlap(ColliderState a, ColliderState b)
-    {
-        var input = new DistanceInput { UseRadii = true };
-        a.Body!.GetTransform(out input.TransformA);
-        b.Body!.GetTransform(out input.TransformB);
-        foreach (var pa in a.Proxies)
-            foreach (var pb in b.Proxies)
-            {
-                input.ProxyA = pa;
-                input.ProxyB = pb;
-                Distance.ComputeDistance(out var output, out _, input);
-                if (output.Distance < OverlapTolerance) return true;
-            }
-        return false;
-    }
-
-    private const float OverlapTolerance = 10f * 1.192092896e-07f;
-
-    private void DispatchTriggerChanges()
-    {
-        (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        (_pairKeys, _nextPairKeys) = (_nextPairKeys, _pairKeys);
-        // _nextPairs now holds last step's pairs.
-        foreach (var p in _nextPairs)
-            if (!_pairKeys.Contains(p.Key)) Dispatch(p, enter: false);
-        foreach (var p in _pairs)
-            if (!_nextPairKeys.Contains(p.Key)) Dispatch(p, enter: true);
-    }
-
-    private void Dispatch(in TriggerPair p, bool enter)
-    {
-        Tell(p.A.GameObject, p.B, enter);
-        if (p.BodyA is not null && !ReferenceEquals(p.BodyA.GameObject, p.A.GameObject)) Tell(p.BodyA.GameObject, p.B, enter);
-        Tell(p.B.GameObject, p.A, enter);
-        if (p.BodyB is not null && !ReferenceEquals(p.BodyB.GameObject, p.B.GameObject)) Tell(p.BodyB.GameObject, p.A, enter);
-    }
-
-    private void Tell(GameObject go, Collider other, bool enter)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerListener listener) continue;
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (enter) listener.OnTriggerEnter(other);
-                else listener.OnTriggerExit(other);
-            }
-            catch (Exception e) { Runtime.ReportError(c, e); }
-        }
-    }
-
-    private readonly record struct TriggerPair(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
 
     // ---- rays --------------------------------------------------------------------------------------
 
@@ -553,36 +355,6 @@ public sealed class PhysicsWorld : EngineSystem
         if (dir.X * dir.X + dir.Z * dir.Z < 1e-10f) return false;
         maxDistance = MathF.Min(maxDistance, MaxRayDistance);
         SyncStructure();
-
-        _rayOrigin = origin;
-        _rayDir = dir;
-        _rayLength = maxDistance;
-        _rayTriggers = hitTriggers;
-        _rayBest = float.MaxValue;
-        _rayHit = null;
-        var p1 = PlaneMath.ToPlane(origin);
-        _world.RayCast(_rayQuery, p1, p1 + new AVec(dir.X, dir.Z) * maxDistance);
-        var found = _rayHit;
-        _rayHit = null;
-        if (found is null) return false;
-        float distance = _rayBest * maxDistance;
-        hit = new RaycastHit(origin + dir * distance, Vector3.Normalize(PlaneMath.FromPlane(_rayNormal)), distance, found, found.State?.Owner);
-        return true;
-    }
-
-    private float RayCandidate(Fixture fixture, AVec point, AVec normal, float fraction)
-    {
-        var c = (Collider)fixture.Tag;
-        if (c.State is null || (c.IsTrigger && !_rayTriggers)) return -1f;
-        var (min, max) = c.State.Heights;
-        float y = _rayOrigin.Y + _rayDir.Y * fraction * _rayLength;
-        if (y < min - 1e-3f || y > max + 1e-3f) return -1f;
-        if (fraction < _rayBest)
-        {
-            _rayBest = fraction;
-            _rayHit = c;
-            _rayNormal = normal;
-        }
-        return fraction;
+        return _rays.Cast(origin, dir, maxDistance, hitTriggers, out hit);
     }
 }

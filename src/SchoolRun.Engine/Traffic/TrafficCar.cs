@@ -48,6 +48,6 @@ public sealed class TrafficCar : Component
     public LaneTurn Indicator =>
         Lane is null ? LaneTurn.Straight
         : Lane.InJunction ? Lane.Turn
-        : NextLane is not null && Lane.Length - Distance < TrafficSystem.SignalDistance ? NextLane.Turn
+        : NextLane is not null && Lane.Length - Distance < TrafficController.SignalDistance ? NextLane.Turn
         : LaneTurn.Straight;
 }

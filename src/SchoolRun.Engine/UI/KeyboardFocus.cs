@@ -42,7 +42,7 @@ internal sealed class KeyboardFocus(UiSystem ui)
             return;
         }
         if (move != Vector2.Zero) Move(move);
-        else if (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South))
+        else if (input.GetActionDown(InputActions.Accept))
         {
             // With nothing focused yet, the first press shows where the focus is rather than pressing blind.
             if (Focused is null) Move(Vector2.Zero);
@@ -67,10 +67,10 @@ internal sealed class KeyboardFocus(UiSystem ui)
 
     private static Vector2 Direction(Input input)
     {
-        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return new Vector2(-1f, 0f);
-        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return new Vector2(1f, 0f);
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) return new Vector2(0f, -1f);
-        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) return new Vector2(0f, 1f);
+        if (input.GetActionDown(InputActions.NavigateLeft)) return new Vector2(-1f, 0f);
+        if (input.GetActionDown(InputActions.NavigateRight)) return new Vector2(1f, 0f);
+        if (input.GetActionDown(InputActions.NavigateUp)) return new Vector2(0f, -1f);
+        if (input.GetActionDown(InputActions.NavigateDown)) return new Vector2(0f, 1f);
         return Vector2.Zero;
     }
 

@@ -55,7 +55,7 @@ public sealed class BotDriver : Component, IUpdatable
     private Vector3 _progressFrom, _stuckAt;
     private int _backUps;
     private LaneRoute? _lanes;
-    private TrafficSystem? _traffic;
+    private TrafficController? _traffic;
     private GameObject? _plannedFor;
     private int _goOnLine = -1, _watchedLine = -1;
     private bool _watchedHeld;
@@ -87,7 +87,7 @@ public sealed class BotDriver : Component, IUpdatable
     {
         _hud = Controls.Find();
         _gps = VehicleManager.instance.gps;
-        _traffic = Runtime.FindObjectOfType<TrafficSystem>();
+        _traffic = Runtime.FindObjectOfType<TrafficController>();
         if (_traffic is not null) _lanes = new LaneRoute(_traffic.Graph);
     }
 

@@ -146,21 +146,21 @@ public static class BusBuilder
         var rearLamp = new MeshBuilder().Box(new Vector3(0.4f, 0.2f, 0.05f), Color.White, Placement.Identity).ToMesh("Rear lamp");
         var sideLamp = new MeshBuilder().Box(new Vector3(0.05f, 0.12f, 0.25f), Color.White, Placement.Identity).ToMesh("Side repeater");
         var brake = root.AddChild("Brake lights");
-        foreach (var x in new[] { -1f, 1f }) Lamp(brake, "Brake light", BusRear.LampAt(design, x, BusRear.BrakeY), rearLamp, BrakeRed);
+        foreach (var x in new[] { -1f, 1f }) Parts.Lamp(brake, "Brake light", BusRear.LampAt(design, x, BusRear.BrakeY), rearLamp, BrakeRed);
         brake.SetActive(false);
 
         var indicators = root.AddChild("Indicators");
         foreach (var (name, x) in new[] { ("Right", 1f), ("Left", -1f) })
         {
             var side = indicators.AddChild(name);
-            Lamp(side, "Front", new Vector3(x * (w / 2f - 0.2f), 0.9f, l / 2f + 0.04f), lampMesh, Amber);
-            Lamp(side, "Rear", BusRear.LampAt(design, x, BusRear.IndicatorY), rearLamp, Amber);
-            Lamp(side, "Side", new Vector3(x * (w / 2f + 0.03f), 1.2f, l / 2f - 0.9f), sideLamp, Amber);
+            Parts.Lamp(side, "Front", new Vector3(x * (w / 2f - 0.2f), 0.9f, l / 2f + 0.04f), lampMesh, Amber);
+            Parts.Lamp(side, "Rear", BusRear.LampAt(design, x, BusRear.IndicatorY), rearLamp, Amber);
+            Parts.Lamp(side, "Side", new Vector3(x * (w / 2f + 0.03f), 1.2f, l / 2f - 0.9f), sideLamp, Amber);
             side.SetActive(false);
         }
 
         var reversing = root.AddChild(ReversingLightsName);
-        foreach (var x in new[] { -1f, 1f }) Lamp(reversing, "Reversing light", BusRear.LampAt(design, x, BusRear.ReversingY), rearLamp, Color.Hex("#FFFFF0"));
+        foreach (var x in new[] { -1f, 1f }) Parts.Lamp(reversing, "Reversing light", BusRear.LampAt(design, x, BusRear.ReversingY), rearLamp, Color.Hex("#FFFFF0"));
         reversing.SetActive(false);
 
         var cockpit = BusCockpit.Build(root, design);
@@ -224,16 +224,6 @@ public static class BusBuilder
         var path = go.AddComponent<WaypointPath>();
         for (int k = 0; k < points.Length; k++) go.AddChild($"Point {k}").Transform.LocalPosition = points[k];
         return path;
-    }
-
-    private static void Lamp(GameObject parent, string name, Vector3 at, Mesh mesh, Color glow)
-    {
-        var lamp = parent.AddChild(name);
-        lamp.Transform.LocalPosition = at;
-        var r = lamp.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Tint = glow;
-        r.SetLit(true, glow);
     }
 
     // Body, windows, trim, lights and the seats inside, as one mesh.

@@ -6,26 +6,25 @@ namespace SchoolRun.Game;
 /// <summary>
 /// Keyboard and gamepad for the on-screen controls: each key goes down and up through the same handlers as its
 /// button, and only where a finger could press that button (shown, and not under a dialog or the loading
-/// screen), so the keys behave exactly like the buttons. Steering keys (A/D, arrows) go through the keyboard axis
-/// that <see cref="BusInput"/> reads, and only while the steering buttons could be pressed; the back key (Escape,
-/// and the gamepad's Start) is <see cref="GameControl"/>'s own.
+/// screen), so the keys behave exactly like the buttons. Which keys and gamepad buttons make each action is the
+/// input's <see cref="InputMap"/>. Steering keys go through the keyboard axis that <see cref="BusInput"/> reads,
+/// and only while the steering buttons could be pressed. The back key (Escape) is <see cref="GameControl"/>'s
+/// own; the pause action here calls the same handler.
 /// </summary>
 public sealed class DesktopControls : Component, IUpdatable
 {
-    /// <summary>How far a trigger or stick must go to count as a pressed button.</summary>
-    public const float AnalogPress = 0.5f;
-
     /// <summary>HUD buttons the keys press that <see cref="GameControl"/> holds no reference to; wired with the HUD.</summary>
     public GameObject? steerLeft, steerRight, horn, radio, camera, signalLeft, signalRight, hazard, skip;
 
     private Binding[] _bindings = Array.Empty<Binding>();
     private UiSystem _ui = null!;
 
-    // One key's on-screen control (none for the back key), what holds it down, and its handlers.
-    private sealed class Binding(Func<GameObject?>? control, Func<Input, bool> held, Action press, Action? release = null)
+    // One action's on-screen control (none for the back key), the devices it listens to, and its handlers.
+    private sealed class Binding(Func<GameObject?>? control, string action, InputDevices devices, Action press, Action? release = null)
     {
         public readonly Func<GameObject?>? Control = control;
-        public readonly Func<Input, bool> Held = held;
+        public readonly string Action = action;
+        public readonly InputDevices Devices = devices;
         public readonly Action Press = press;
         public readonly Action? Release = release;
         public bool WasHeld, Sent;
@@ -38,25 +37,25 @@ public sealed class DesktopControls : Component, IUpdatable
         GameObject? BrakePedal() => gc.Brake is { ActiveSelf: true } ? gc.Brake : gc.tiltBrake;
         _bindings =
         [
-            new(() => gc.race, i => Key2(i, Key.W, Key.Up) || i.GetGamepadAxis(GamepadAxis.RightTrigger) > AnalogPress, gc.RaceButtonPressed, gc.RaceButtonReleased),
-            new(BrakePedal, i => Key2(i, Key.S, Key.Down) || i.GetGamepadAxis(GamepadAxis.LeftTrigger) > AnalogPress, gc.ReverseButtonPressed, gc.ReverseButtonReleased),
-            new(() => gc.handBreak, i => i.GetKey(Key.Space) || i.GetGamepadButton(GamepadButton.South), gc.BreakButtonPressed, gc.BreakButtonReleased),
+            new(() => gc.race, InputActions.Throttle, All, gc.RaceButtonPressed, gc.RaceButtonReleased),
+            new(BrakePedal, InputActions.Brake, All, gc.ReverseButtonPressed, gc.ReverseButtonReleased),
+            new(() => gc.handBreak, InputActions.Handbrake, All, gc.BreakButtonPressed, gc.BreakButtonReleased),
             // The stick steers like the steering buttons (under the tilt scheme it is the emulated tilt instead).
-            new(() => steerLeft, i => i.GetGamepadAxis(GamepadAxis.LeftX) < -AnalogPress, gc.LeftButtonPressed, gc.LeftButtonReleased),
-            new(() => steerRight, i => i.GetGamepadAxis(GamepadAxis.LeftX) > AnalogPress, gc.RightButtonPressed, gc.RightButtonReleased),
-            new(() => gc.gearBox, i => i.GetKey(Key.G) || i.GetGamepadButton(GamepadButton.West), gc.GearPress),
-            new(() => horn, i => i.GetKey(Key.H) || i.GetGamepadButton(GamepadButton.North), gc.HornBtnClick, gc.HornBtnOff),
-            new(() => signalLeft, i => i.GetKey(Key.Q) || i.GetGamepadButton(GamepadButton.LeftShoulder), gc.leftSignal),
-            new(() => signalRight, i => i.GetKey(Key.E) || i.GetGamepadButton(GamepadButton.RightShoulder), gc.rightSignal),
-            new(() => hazard, i => i.GetKey(Key.X) || i.GetGamepadButton(GamepadButton.DPadDown), gc.ParkingSignal),
-            new(() => radio, i => i.GetKey(Key.R) || i.GetGamepadButton(GamepadButton.East), gc.radiobtn),
-            new(() => camera, i => i.GetKey(Key.C) || i.GetGamepadButton(GamepadButton.Back), () => CameraController.Instance.CamBtnClick()),
-            new(() => skip, i => i.GetKey(Key.Enter) || i.GetGamepadButton(GamepadButton.South), () => VehicleManager.instance.Skip(skip!)),
-            new(null, i => i.GetGamepadButton(GamepadButton.Start), gc.BackKey),
+            new(() => steerLeft, InputActions.SteerLeft, InputDevices.Gamepad, gc.LeftButtonPressed, gc.LeftButtonReleased),
+            new(() => steerRight, InputActions.SteerRight, InputDevices.Gamepad, gc.RightButtonPressed, gc.RightButtonReleased),
+            new(() => gc.gearBox, InputActions.Gear, All, gc.GearPress),
+            new(() => horn, InputActions.Horn, All, gc.HornBtnClick, gc.HornBtnOff),
+            new(() => signalLeft, InputActions.IndicatorLeft, All, gc.leftSignal),
+            new(() => signalRight, InputActions.IndicatorRight, All, gc.rightSignal),
+            new(() => hazard, InputActions.Hazards, All, gc.ParkingSignal),
+            new(() => radio, InputActions.Radio, All, gc.radiobtn),
+            new(() => camera, InputActions.Camera, All, () => CameraController.Instance.CamBtnClick()),
+            new(() => skip, InputActions.SkipIntro, All, () => VehicleManager.instance.Skip(skip!)),
+            new(null, InputActions.Pause, All, gc.BackKey),
         ];
     }
 
-    private static bool Key2(Input i, Key a, Key b) => i.GetKey(a) || i.GetKey(b);
+    private const InputDevices All = InputDevices.All;
 
     /// <summary>The steering keys may steer: a steering button could be pressed.</summary>
     public bool SteeringKeysLive => _ui is not null && (_ui.IsPressable(steerLeft) || _ui.IsPressable(steerRight));
@@ -66,7 +65,7 @@ public sealed class DesktopControls : Component, IUpdatable
         var input = Input.Of(Runtime);
         foreach (var b in _bindings)
         {
-            bool held = b.Held(input);
+            bool held = input.GetAction(b.Action, b.Devices);
             if (held && !b.WasHeld && (b.Control is null || _ui.IsPressable(b.Control())))
             {
                 b.Sent = true;

@@ -18,7 +18,7 @@ public sealed class DensityController : Component
     public Slider? densitySlider;
 
     /// <summary>The scene's traffic system.</summary>
-    public TrafficSystem? traffic;
+    public TrafficController? traffic;
 
     private static readonly WaitForSeconds Refresh = new(1f);
 

@@ -7,7 +7,7 @@ namespace SchoolRun.Game;
 /// <summary>Keeps the traffic system's eye on the player: the bus in use and the camera the player looks through.</summary>
 public sealed class TrafficFollowsPlayer : Component, IUpdatable
 {
-    public TrafficSystem? traffic;
+    public TrafficController? traffic;
 
     // Before the traffic's first frame, so no car is put where the bus starts.
     protected override void Start() => Follow();

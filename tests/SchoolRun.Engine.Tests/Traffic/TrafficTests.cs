@@ -10,13 +10,13 @@ public sealed class TrafficTests
     private sealed class Road
     {
         public readonly HeadlessHost Host = new() { FrameTime = 1f / 50f };
-        public readonly TrafficSystem Traffic;
+        public readonly TrafficController Traffic;
         public readonly LaneGraph Graph = new();
 
         public Road(int pool = 6, Action<LaneGraph>? lanes = null)
         {
             var go = new GameObject(Host.Runtime, "Traffic");
-            Traffic = go.AddComponent<TrafficSystem>();
+            Traffic = go.AddComponent<TrafficController>();
             (lanes ?? (g => g.AddLane([new(0, 0, 0), new(0, 0, 600)])))(Graph);
             Traffic.Use(Graph);
             for (int i = 0; i < pool; i++)

@@ -59,7 +59,7 @@ public class DrivingSchoolTests
     {
         var host = new HeadlessHost { FrameTime = 1f / 50f };
         var rt = host.Runtime;
-        var traffic = new GameObject(rt, "Traffic").AddComponent<Engine.Traffic.TrafficSystem>();
+        var traffic = new GameObject(rt, "Traffic").AddComponent<Engine.Traffic.TrafficController>();
         var graph = new Engine.Traffic.LaneGraph();
         var lane = graph.AddLane([new(0, 0, 0), new(0, 0, 600)]);
         traffic.Use(graph);

@@ -10,13 +10,13 @@ public sealed class DensityTests
     private sealed class Panel
     {
         public readonly HeadlessHost Host = new() { FrameTime = 0.125f };
-        public readonly TrafficSystem Traffic;
+        public readonly TrafficController Traffic;
         public readonly DensityController Density;
 
         public Panel(int pool, int target)
         {
             var rt = Host.Runtime;
-            Traffic = new GameObject(rt, "Traffic").AddComponent<TrafficSystem>();
+            Traffic = new GameObject(rt, "Traffic").AddComponent<TrafficController>();
             var graph = new LaneGraph();
             graph.AddLane([new Vector3(0, 0, 0), new Vector3(0, 0, 2000)]);
             Traffic.Use(graph);

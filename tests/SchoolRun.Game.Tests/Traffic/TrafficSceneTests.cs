@@ -60,7 +60,7 @@ public sealed class TrafficSceneTests
         Assert.Equal(GameContent.Shared.Town.Intersections.Count, lights.Count);
         Assert.All(lights, l => Assert.Equal(l.Transform.ChildCount == 3 ? 3 : 4, l.signalChowkType));
 
-        var traffic = run.Runtime.FindObjectOfType<TrafficSystem>()!;
+        var traffic = run.Runtime.FindObjectOfType<TrafficController>()!;
         Assert.Equal((40, 20, 20), (traffic.PoolSize, traffic.TargetDensity, traffic.ActiveCount));
         Assert.All(traffic.ActiveCars, c => Assert.True(Vector3.Distance(c.Transform.Position, run.Bus.Transform.Position) > 10f));
         Assert.NotNull(run.Bus.GetComponentInChildren<checkSignalForPlayer>());
@@ -71,7 +71,7 @@ public sealed class TrafficSceneTests
     public void Through_a_whole_level_no_car_runs_into_another_or_the_bus_and_the_bus_sensor_reports_the_lights()
     {
         var run = new BotRun("career", 1);
-        var traffic = run.Runtime.FindObjectOfType<TrafficSystem>()!;
+        var traffic = run.Runtime.FindObjectOfType<TrafficController>()!;
         int stopLines = 0;
         run.Runtime.Log.LineLogged += line => stopLines += line == "stop now" ? 1 : 0;
         int frames = 0;
@@ -103,7 +103,7 @@ public sealed class TrafficSceneTests
     {
         var run = new DrivingSceneRun(stored: p => p.SetInt(PrefKeys.TrafficDensity, stored));
 
-        Assert.Equal(used, run.Runtime.FindObjectOfType<TrafficSystem>()!.TargetDensity);
+        Assert.Equal(used, run.Runtime.FindObjectOfType<TrafficController>()!.TargetDensity);
         var lines = run.Lines.Select(l => l.Line).Where(l => l.Contains("\"trafficdensity\"")).ToList();
         Assert.Equal(reported ? 1 : 0, lines.Count);
         if (reported) Assert.Contains(stored.ToString(), lines[0]);
@@ -126,7 +126,7 @@ public sealed class TrafficSceneTests
         Assert.Contains(texts, t => t.StartsWith("Cars Active: "));
 
         panel.GetComponentInChildren<Slider>()!.Value = 7f;
-        Assert.Equal(7, run.Runtime.FindObjectOfType<TrafficSystem>()!.TargetDensity);
+        Assert.Equal(7, run.Runtime.FindObjectOfType<TrafficController>()!.TargetDensity);
         Assert.Equal(7, run.Runtime.Prefs.GetInt(PrefKeys.TrafficDensity));
 
         run.Click(run.Button("Back", panel));

@@ -39,7 +39,7 @@ public static class DrivingScene
         SchoolGates.Build(runtime, content.Town, town.Root.Transform);
         SchoolGrounds.Build(runtime, content.Town, town.Root.Transform);
         Navigation.For(runtime).Mesh = town.NavMesh;
-        SetLighting(runtime);
+        Daylight.Apply(runtime);
 
         var minimapTexture = new RenderTexture(MinimapSize, MinimapSize);
         var hud = DrivingHud.Build(runtime, minimapTexture);
@@ -84,13 +84,6 @@ public static class DrivingScene
         if (Constants.selectedMode != "career") return content.Levels.FreeMode;
         int n = runtime.Prefs.LevelNo(runtime.Log);
         return content.Levels.Career[n - 1];
-    }
-
-    private static void SetLighting(Runtime runtime)
-    {
-        var light = RenderWorld.Of(runtime).Lighting;
-        light.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
-        light.FogDensity = 0.0022f;
     }
 
     private static GPSSystem BuildRoute(Runtime runtime)

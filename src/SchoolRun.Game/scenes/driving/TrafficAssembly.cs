@@ -17,12 +17,12 @@ public static class TrafficAssembly
     /// <summary>Ray lengths of the buses' stop-line sensor, m.</summary>
     public const float SignalRay = 12f, SignalRayNear = 4f;
 
-    public static TrafficSystem Build(Runtime runtime, GameContent content, Town town, GameObject vehicles, DrivingHud hud)
+    public static TrafficController Build(Runtime runtime, GameContent content, Town town, GameObject vehicles, DrivingHud hud)
     {
         for (int i = 0; i < town.Intersections.Count; i++) AddSignals(town.Intersections[i], town.Layout.Intersections[i]);
 
         var root = new GameObject(runtime, "Traffic");
-        var traffic = root.AddComponent<TrafficSystem>();
+        var traffic = root.AddComponent<TrafficController>();
         traffic.Use(TownLanes.Build(town));
         var meshes = new CarBuilder.MeshCatalog();
         var cars = root.AddChild("Cars").Transform;
@@ -55,7 +55,7 @@ public static class TrafficAssembly
         sensor.distance1 = SignalRayNear;
     }
 
-    private static void AddPanel(Runtime runtime, DrivingHud hud, TrafficSystem traffic)
+    private static void AddPanel(Runtime runtime, DrivingHud hud, TrafficController traffic)
     {
         var panel = DensityPanel.Build(hud.Canvas, hud.PauseDialog);
         // Inside the pause dialog, so it goes away with it; the counts keep running while the game does.

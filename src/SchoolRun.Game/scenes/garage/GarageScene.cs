@@ -3,6 +3,7 @@ using SchoolRun.Engine;
 using SchoolRun.Engine.Cameras;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -38,7 +39,7 @@ public static class GarageScene
     public static void Build(Runtime runtime)
     {
         SceneServices.Add(runtime);
-        MenuStage.DaylightAsInTown(runtime);
+        Daylight.Apply(runtime);
         RenderWorld.Of(runtime).Lighting.FogEnabled = false;
         MenuStage.Showroom(runtime);
 

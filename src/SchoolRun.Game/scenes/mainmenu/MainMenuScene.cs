@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
+using SchoolRun.Game.Content;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -15,7 +16,7 @@ public static class MainMenuScene
     public static void Build(Runtime runtime)
     {
         SceneServices.Add(runtime);
-        MenuStage.DaylightAsInTown(runtime);
+        Daylight.Apply(runtime);
         MenuStage.Street(runtime);
         var buses = GameContent.Shared.Buses;
         // The player's bus when owned; a locked one left on show in the garage is not theirs yet.

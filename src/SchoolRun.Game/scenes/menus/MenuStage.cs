@@ -10,16 +10,9 @@ public static class MenuStage
 {
     private static readonly Color Asphalt = Color.Hex("#4A4F57"), Kerb = Color.Hex("#BDBDBD"), Lawn = Color.Hex("#5DA83A");
     private static readonly Color Glass = Color.Hex("#27313A"), Trunk = Color.Hex("#6D4C41");
+    private static readonly Color[] Crowns = [Color.Hex("#3E8E41"), Color.Hex("#2E7D32")];
     private static readonly Color[] Walls = [Color.Hex("#F2D6A2"), Color.Hex("#E8B4A0"), Color.Hex("#CFE3C8"), Color.Hex("#F5F0E1")];
     private static readonly Color[] Roofs = [Color.Hex("#B5452F"), Color.Hex("#5D4037"), Color.Hex("#37474F"), Color.Hex("#8D3B2E")];
-
-    /// <summary>Sun, ambient and fog as in the driving scene.</summary>
-    public static void DaylightAsInTown(Runtime runtime)
-    {
-        var light = RenderWorld.Of(runtime).Lighting;
-        light.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
-        light.FogDensity = 0.0022f;
-    }
 
     public static Camera MainCamera(Runtime runtime, Vector3 position, Vector3 lookAt, float fieldOfView = 45f)
     {
@@ -55,14 +48,8 @@ public static class MenuStage
             float x = -42f + i * 12f;
             float w = 8f + (i % 3), h = 4.5f + (i % 2) * 1.5f, d = 8f;
             var at = Placement.At(new Vector3(x, 0f, 14f), 180f);
-            b.Box(new Vector3(w, h, d), Walls[i % 4], Placement.At(0, h / 2f, 0).Within(at));
-            b.Wedge(new Vector3(d + 0.6f, 2.6f, w + 0.6f), Roofs[i % 4], Placement.At(new Vector3(0, h + 1.3f, 0), 90f).Within(at));
-            b.Box(new Vector3(1.2f, 2.2f, 0.1f), Color.Hex("#5D4037"), Placement.At(0, 1.1f, d / 2f + 0.05f).Within(at));
-            foreach (var wx in new[] { -w / 3f, w / 3f })
-                b.Box(new Vector3(1.4f, 1.2f, 0.1f), Glass, Placement.At(wx, h * 0.6f, d / 2f + 0.05f).Within(at));
-            var tree = new Vector3(x + 6f, 0f, 8.5f);
-            b.Cylinder(0.25f, 2.2f, Trunk, Placement.At(tree + Vector3.UnitY * 1.1f), sides: 5);
-            b.Sphere(1.8f, Color.Hex(i % 2 == 0 ? "#3E8E41" : "#2E7D32"), Placement.At(tree + Vector3.UnitY * 3.5f), segments: 6, rings: 4);
+            Parts.House(b, at, w, h, d, Walls[i % 4], Roofs[i % 4], Glass);
+            Parts.RoundTree(b, new Vector3(x + 6f, 0f, 8.5f), 1f, Trunk, Crowns[i % 2], crownRadius: 1.8f, crownHeight: 3.5f);
         }
         var go = new GameObject(runtime, "Street");
         go.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Street");

@@ -11,7 +11,7 @@ namespace SchoolRun.Engine.Traffic;
 /// it drives every car along its lanes by the <see cref="Model"/>: the gap to the car ahead, a stop line whose
 /// lamps are lit, or any other moving body in its way.
 /// </summary>
-public sealed class TrafficSystem : Component, IUpdatable
+public sealed class TrafficController : Component, IUpdatable
 {
     /// <summary>A car shows its indicator this far before a turn, m.</summary>
     public const float SignalDistance = 30f;

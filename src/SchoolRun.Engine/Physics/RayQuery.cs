@@ -1,0 +1,65 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace SchoolRun.Engine.Physics;
+
+/// <summary>
+/// Ray casts against a physics world's colliders. The ray runs through the ground plane and hits a collider where
+/// it crosses its footprint within its height range; the solver reports candidates in no order, so the nearest
+/// one is kept and the ray clipped to it.
+/// </summary>
+internal sealed class RayQuery
+{
+    private readonly World _world;
+    private readonly RayCastReportFixtureDelegate _candidate;
+
+    // The ray being cast; one at a time.
+    private Vector3 _origin, _dir;
+    private float _length, _best;
+    private bool _triggers;
+    private Collider? _hit;
+    private AVec _normal;
+
+    public RayQuery(World world)
+    {
+        _world = world;
+        _candidate = Candidate;
+    }
+
+    /// <summary>The first collider along a ray from <paramref name="origin"/>; <paramref name="dir"/> is a unit vector with a part in the ground plane.</summary>
+    public bool Cast(Vector3 origin, Vector3 dir, float maxDistance, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        _origin = origin;
+        _dir = dir;
+        _length = maxDistance;
+        _triggers = hitTriggers;
+        _best = float.MaxValue;
+        _hit = null;
+        var p1 = PlaneMath.ToPlane(origin);
+        _world.RayCast(_candidate, p1, p1 + new AVec(dir.X, dir.Z) * maxDistance);
+        var found = _hit;
+        _hit = null;
+        if (found is null) return false;
+        float distance = _best * maxDistance;
+        hit = new RaycastHit(origin + dir * distance, Vector3.Normalize(PlaneMath.FromPlane(_normal)), distance, found, found.State?.Owner);
+        return true;
+    }
+
+    private float Candidate(Fixture fixture, AVec point, AVec normal, float fraction)
+    {
+        var c = (Collider)fixture.Tag;
+        if (c.State is null || (c.IsTrigger && !_triggers)) return -1f;
+        var (min, max) = c.State.Heights;
+        float y = _origin.Y + _dir.Y * fraction * _length;
+        if (y < min - 1e-3f || y > max + 1e-3f) return -1f;
+        if (fraction < _best)
+        {
+            _best = fraction;
+            _hit = c;
+            _normal = normal;
+        }
+        return fraction;
+    }
+}

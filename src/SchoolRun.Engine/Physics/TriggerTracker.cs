@@ -1,0 +1,165 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace SchoolRun.Engine.Physics;
+
+/// <summary>
+/// The trigger pairs of a physics world: after each step it finds which triggers overlap what, compares that
+/// with the last step's set and tells both sides of every pair that ended (first) or began. A pair needs a
+/// trigger, a body on at least one side, and two different bodies.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    // Room for many trigger pairs from the start, so the sets do not grow mid-drive.
+    private const int PairCapacity = 128;
+
+    private const float OverlapTolerance = 10f * 1.192092896e-07f;
+
+    private readonly World _world;
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _solidBodyColliders = new();
+    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private List<TriggerPair> _pairs = new(PairCapacity), _nextPairs = new(PairCapacity);
+    private HashSet<long> _pairKeys = new(PairCapacity), _nextPairKeys = new(PairCapacity);
+    private Collider? _queryCollider;
+    private bool _staticTriggersOnly;
+
+    public TriggerTracker(World world)
+    {
+        _world = world;
+        _overlapQuery = OverlapCandidate;
+    }
+
+    /// <summary>Number of trigger pairs overlapping after the last step.</summary>
+    public int PairCount => _pairs.Count;
+
+    /// <summary>Forgets every collider; the world adds back those that can take part in pairs.</summary>
+    public void ClearColliders()
+    {
+        _triggers.Clear();
+        _solidBodyColliders.Clear();
+    }
+
+    /// <summary>An attached collider that may be one side of a pair: every trigger, and every solid part of a body.</summary>
+    public void AddCollider(Collider c)
+    {
+        if (c.IsTrigger) _triggers.Add(c);
+        else if (c.State!.Owner is not null) _solidBodyColliders.Add(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        _triggers.Remove(c);
+        _solidBodyColliders.Remove(c);
+    }
+
+    /// <summary>Finds this step's pairs and makes the exit and enter call-backs; a failing listener is reported to <paramref name="runtime"/>.</summary>
+    public void Step(Runtime runtime)
+    {
+        FindPairs();
+        DispatchChanges(runtime);
+    }
+
+    // Two kinds of query find every pair: each trigger on a body looks for anything, and each solid part of a body
+    // looks for static triggers only. Static triggers (stop lines, water) never query themselves: most of what they
+    // would find is static scenery.
+    private void FindPairs()
+    {
+        _nextPairs.Clear();
+        _nextPairKeys.Clear();
+        foreach (var trigger in _triggers)
+            if (trigger.State!.Owner is not null) Query(trigger, staticTriggersOnly: false);
+        foreach (var solid in _solidBodyColliders) Query(solid, staticTriggersOnly: true);
+        _queryCollider = null;
+    }
+
+    private void Query(Collider collider, bool staticTriggersOnly)
+    {
+        _queryCollider = collider;
+        _staticTriggersOnly = staticTriggersOnly;
+        collider.State!.Body!.GetTransform(out var xf);
+        foreach (var f in collider.State.Fixtures)
+        {
+            // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
+            // (the broad-phase tree itself is current).
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            _world.QueryAABB(_overlapQuery, ref box);
+        }
+    }
+
+    private bool OverlapCandidate(Fixture fixture)
+    {
+        var me = _queryCollider!;
+        var other = (Collider)fixture.Tag;
+        if (ReferenceEquals(other, me)) return true;
+        var a = me.State!;
+        var b = other.State;
+        if (b is null || !b.Attached) return true;
+        if (_staticTriggersOnly && (!other.IsTrigger || b.Owner is not null)) return true;
+        if (a.Owner is null && b.Owner is null) return true;   // one side must have a body
+        if (ReferenceEquals(a.Owner, b.Owner)) return true;    // parts of one body never trigger each other
+        long key = PairKey(a.AttachId, b.AttachId);
+        if (_nextPairKeys.Contains(key) || !Overlap(a, b)) return true;
+        _nextPairKeys.Add(key);
+        _nextPairs.Add(new TriggerPair(key, me, other, a.Owner, b.Owner));
+        return true;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // The solver's own overlap test builds its distance proxies anew on every call; ours are made once per fixture.
+    private static bool Overlap(ColliderState a, ColliderState b)
+    {
+        var input = new DistanceInput { UseRadii = true };
+        a.Body!.GetTransform(out input.TransformA);
+        b.Body!.GetTransform(out input.TransformB);
+        foreach (var pa in a.Proxies)
+            foreach (var pb in b.Proxies)
+            {
+                input.ProxyA = pa;
+                input.ProxyB = pb;
+                Distance.ComputeDistance(out var output, out _, input);
+                if (output.Distance < OverlapTolerance) return true;
+            }
+        return false;
+    }
+
+    private void DispatchChanges(Runtime runtime)
+    {
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_pairKeys, _nextPairKeys) = (_nextPairKeys, _pairKeys);
+        // _nextPairs now holds last step's pairs.
+        foreach (var p in _nextPairs)
+            if (!_pairKeys.Contains(p.Key)) Dispatch(runtime, p, enter: false);
+        foreach (var p in _pairs)
+            if (!_nextPairKeys.Contains(p.Key)) Dispatch(runtime, p, enter: true);
+    }
+
+    private static void Dispatch(Runtime runtime, in TriggerPair p, bool enter)
+    {
+        Tell(runtime, p.A.GameObject, p.B, enter);
+        if (p.BodyA is not null && !ReferenceEquals(p.BodyA.GameObject, p.A.GameObject)) Tell(runtime, p.BodyA.GameObject, p.B, enter);
+        Tell(runtime, p.B.GameObject, p.A, enter);
+        if (p.BodyB is not null && !ReferenceEquals(p.BodyB.GameObject, p.B.GameObject)) Tell(runtime, p.BodyB.GameObject, p.A, enter);
+    }
+
+    private static void Tell(Runtime runtime, GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerListener listener) continue;
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
+            }
+            catch (Exception e) { runtime.ReportError(c, e); }
+        }
+    }
+
+    private readonly record struct TriggerPair(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
+}
