@@ -45,8 +45,8 @@ internal sealed class DesktopWindow : IFrameHost
     public static DesktopWindow? Open(Runtime runtime, Options options, out string? problem)
     {
         problem = null;
-        problem = X11Display.Problem(Environment.GetEnvironmentVariable);
-        if (problem is not null) return null;
+        using var display = X11Display.Open(Environment.GetEnvironmentVariable, out problem);
+        if (display is null) return null;
         RaylibLog.Attach(runtime.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
