@@ -1,6 +1,5 @@
 using SchoolRun.Desktop.Platform;
 using SchoolRun.Engine;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Game;
 
 namespace SchoolRun.Desktop;
@@ -25,12 +24,11 @@ internal static class Program
         if (options.Version) return PrintVersion();
         if (options.DumpSounds is string folder) return DumpSounds(folder);
 
-        var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         // The last check of the command line comes before anything is written, the log and the progress included.
-        GameScenes.Register(runtime);
         int scene = options.Scene ?? GameScenes.FirstScene;
-        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+        if (!GameScenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
+        var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
         var crashes = StartCrashReports(runtime.Log, options);
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
@@ -41,19 +39,7 @@ internal static class Program
         var prefsFile = DataPaths.PrefsFile(options.PrefsPath, refused: why => runtime.Log.Info($"Prefs: {why}"));
         using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
-        // The service files go beside a progress file the game keeps; beside /dev/null, say, they stay in memory.
-        PlatformServices.Configure(runtime, prefs.Persists ? prefs.FilePath : null);
-        RenderWorld.Of(runtime);
-        // For a run that starts past the menus (--scene 5); the mode selection sets its own.
-        Constants.selectedMode = options.Mode ?? "career";
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
-        if (options.Bot)
-        {
-            BotDriver.Enable(runtime);
-            runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
-        }
-        if (options.View > 0) StartView.Enable(runtime, options.View);
-        var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         IFrameHost host;
         if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);
@@ -69,8 +55,20 @@ internal static class Program
         }
 
         using (host)
-        using (DesktopPresentation.Install(runtime, host as DesktopWindow))
+        using (var presentation = DesktopPresentation.Open(runtime.Log, host as DesktopWindow))
         {
+            OutcomeWatch? watch = null;
+            // A run that starts past the menus (--scene 5) plays this mode; the mode selection sets its own.
+            GameBoot.Start(runtime, presentation.Devices, options.Mode ?? "career", rt =>
+            {
+                if (options.Bot)
+                {
+                    BotDriver.Enable(rt);
+                    rt.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
+                }
+                if (options.View > 0) StartView.Enable(rt, options.View);
+                if (options.ExitWhenComplete || options.Drops is not null) watch = rt.AddSystem(new OutcomeWatch(options.Drops));
+            });
             runtime.Scenes.LoadNow(scene);
             int status = crashes.Guard(() => FrameLoop.Run(runtime, host, options, Console.Out));
             return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
