@@ -36,6 +36,27 @@ public sealed class ServicesSmokeTests : IDisposable
     }
 
     [Fact]
+    public void Bad_advert_settings_keep_their_built_in_values_and_the_bot_still_plays_a_level_from_the_splash()
+    {
+        string victim = Path.Combine(_dir, "not-the-games.txt");
+        File.WriteAllText(victim, "keep me");
+        File.WriteAllText(Path.Combine(_dir, "ads-settings.json"), $$"""
+            { "bannerAdUnitIds": null, "houseAds": [{}], "bannerPositions": ["TopLeft"], "sceneLoadDelayTime": 1e9,
+              "network": { "CloseButtonSeconds": 1e9, "ConsentFile": "{{victim}}" } }
+            """);
+
+        var run = Run("--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var errors = File.ReadAllLines(LogFile).Where(l => l.Contains(" Error: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, errors.Count);
+        foreach (var field in (string[])["bannerAdUnitIds", "houseAds", "bannerPositions", "sceneLoadDelayTime", "network.CloseButtonSeconds", "network.ConsentFile"])
+            Assert.Single(errors, l => l.Contains($"\"{field}\"", StringComparison.Ordinal));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(_dir, "ad-consent.json")));
+    }
+
+    [Fact]
     public void With_the_internet_check_on_and_no_network_the_game_waits_on_the_splash()
     {
         File.WriteAllText(Path.Combine(_dir, "ads-settings.json"), "{ \"checkInternetConnection\": true }");
