@@ -34,6 +34,9 @@ internal sealed class Options
     public int View { get; set; }
     public int? Seed { get; set; }
 
+    /// <summary>The names of the options the command line gave, which win over the settings file for the run.</summary>
+    public HashSet<string> Given { get; } = new();
+
     /// <summary>Largest window side the command line may ask for: an 8K screen's width, rounded up.</summary>
     public const int MaxWindowSide = 8192;
 
@@ -78,6 +81,7 @@ internal sealed class Options
                 value = arg[(eq + 1)..];
             }
             var row = Table.Find(r => r.Name == name) ?? throw new OptionsException($"unknown option '{arg}'");
+            options.Given.Add(row.Name);
             if (row.ValueName is null)
             {
                 if (value is not null) throw new OptionsException($"{name} takes no value");

@@ -31,6 +31,8 @@ internal static class Program
         };
         using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
+        using var settings = runtime.AddSystem(GameSettings.Open(prefs.FilePath, runtime.Log));   // flushed at exit
+        WindowSettings.Merge(options, settings);
         PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
@@ -42,7 +44,7 @@ internal static class Program
             BotDriver.Enable(runtime);
             runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
         }
-        if (options.View > 0) StartView.Enable(runtime, options.View);
+        StartView.Enable(runtime);
         var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         int scene = options.Scene ?? GameScenes.FirstScene;
@@ -59,6 +61,7 @@ internal static class Program
                 return 1;
             }
             host = window;
+            settings.Display = new DesktopDisplay();
         }
 
         using (host)

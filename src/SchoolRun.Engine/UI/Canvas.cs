@@ -29,11 +29,37 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per reference pixel at the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>
+    /// The player's interface scale: 1.5 draws everything half as large again. Above 1 it is held back to what
+    /// leaves the layout <see cref="MinimumArea"/>, so a larger interface never pushes one control onto another.
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
+    /// <summary>The smallest area, in reference pixels, the layout keeps every control apart in; zero: any.</summary>
+    public Vector2 MinimumArea { get; set; }
+
     /// <summary>Window pixels per reference pixel for a window of this size.</summary>
     public float ScaleFor(Vector2 screen)
     {
+        float scale = BaseScale(screen);
+        return scale * ZoomIn(screen / scale);
+    }
+
+    /// <summary>The part of <see cref="Zoom"/> a window of this size gets (<see cref="ScaleFor"/> includes it).</summary>
+    public float ZoomFor(Vector2 screen) => ZoomIn(screen / BaseScale(screen));
+
+    private float BaseScale(Vector2 screen)
+    {
         float lw = MathF.Log2(screen.X / ReferenceResolution.X), lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+    }
+
+    // area: the window in reference pixels at zoom 1.
+    private float ZoomIn(Vector2 area)
+    {
+        if (Zoom <= 1f || MinimumArea.X <= 0f || MinimumArea.Y <= 0f) return Zoom;
+        float fit = MathF.Min(area.X / MinimumArea.X, area.Y / MinimumArea.Y);
+        return MathF.Max(1f, MathF.Min(Zoom, fit));
     }
 
     internal float UpdateScale(Vector2 screen) => ScaleFactor = ScaleFor(screen);

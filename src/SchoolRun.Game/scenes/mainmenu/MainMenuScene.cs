@@ -80,6 +80,9 @@ public static class MainMenuScene
         menu.TManual = Label(toggle, "TManual", "Manual  \u25B6", 42f, Color.White, TextAlign.Center, TextEffect.Shadow).GameObject;
 
         TextButton(card, "Close", "Done", Bottom, new Vector2(0f, -40f), Go).Wire(menu.SettingDialogeClose);
+        // Left of Done, clear of the dialog's own rows: the controls, display and comfort options.
+        var options = OptionsScreen.Build(menu.Runtime);
+        TextButton(card, "Options", "Options", Bottom, new Vector2(-380f, -40f), Calm).Wire(options.Open);
     }
 
     private static void BuildExit(GameObject canvas, MainMenuScipt menu)
