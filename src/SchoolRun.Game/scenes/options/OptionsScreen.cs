@@ -23,7 +23,7 @@ public static class OptionsScreen
 
     public static OptionsMenu Build(Runtime runtime)
     {
-        var root = new GameObject(runtime, "Options");
+        var root = new GameObject(runtime, "OptionsScreen");
         var menu = root.AddComponent<OptionsMenu>();
         var canvas = root.AddChild("Canvas");
         canvas.AddComponent<Canvas>().SortOrder = SortOrder;
