@@ -181,12 +181,14 @@ public sealed class GameSettings : EngineSystem, IDisposable
 
     // ---- frame -------------------------------------------------------------------------------------------
 
-    // The stored bindings go into the runtime's own table before anything reads it; the steering rate with them.
+    // The stored bindings go into the runtime's own table before anything reads it; the keys' steering rate follows the sensitivity.
     public override void BeginFrame()
     {
+        var input = Input.Of(Runtime);
+        input.AxisRise = Input.AxisSensitivity * SteeringSensitivity / 100f;
         if (_bindingsApplied) return;
         _bindingsApplied = true;
-        ApplyBindings(Input.Of(Runtime).Actions);
+        ApplyBindings(input.Actions);
     }
 
     public override void LateUpdate() => _store.Flush();
