@@ -61,6 +61,7 @@ internal sealed class DesktopWindow : IFrameHost
             return null;
         }
         SetExitKey(KeyboardKey.Null);
+        SetIcon();
         FitToScreen(options);
         if (options.Fullscreen) ToggleBorderlessWindowed();
         runtime.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, {(options.Fullscreen ? "full screen" : "windowed")}, vsync {(options.VSync ? "on" : "off")}.");
@@ -75,7 +76,18 @@ internal sealed class DesktopWindow : IFrameHost
             problem = e.Message;
             return null;
         }
+        runtime.Log.Info($"Font: {Fonts.FontPath ?? "raylib's built-in font"}");
         return new DesktopWindow(runtime, options, textures, renderer);
+    }
+
+    // The bus on a dark tile, shipped beside the executable (the Linux archive's menu entry shows the same file).
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
+        if (!File.Exists(path)) return;
+        var icon = LoadImage(path);
+        if (IsImageValid(icon)) SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     // A window larger than the screen would hide its own edges, and the controls drawn there.

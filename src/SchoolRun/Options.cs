@@ -13,6 +13,7 @@ internal sealed class OptionsException(string message) : Exception(message);
 internal sealed class Options
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public string? PrefsPath { get; set; }
     public int? Scene { get; set; }
     public int? Frames { get; set; }
@@ -43,6 +44,7 @@ internal sealed class Options
     public static readonly List<OptionRow> Table =
     [
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
         new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = v),
         new("--scene", "N", "build index of the first scene: 0 start-up (default), 1 main menu, 2 garage, 3 mode selection, 4 level selection, 5 driving, 6 driving school", (o, v) => o.Scene = Int(v, "--scene", 0)),
         new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),

@@ -7,7 +7,7 @@ namespace SchoolRun.Desktop;
 
 /// <summary>
 /// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line;
-/// with --exit-when or --drops also 3 the level failed and 4 the frames ran out first.
+/// with --exit-when or --drops also 3 the level failed and 4 the frames ran out first; 70 the game crashed.
 /// </summary>
 internal static class Program
 {
@@ -21,9 +21,11 @@ internal static class Program
             Console.Out.Write(Options.Usage());
             return 0;
         }
+        if (options.Version) return PrintVersion();
 
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
+        var crashes = StartCrashReports(runtime.Log, options);
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
         runtime.Log.LineLogged += line =>
         {
@@ -68,9 +70,22 @@ internal static class Program
         using (DesktopPresentation.Install(runtime, host as DesktopWindow))
         {
             runtime.Scenes.LoadNow(scene);
-            int status = FrameLoop.Run(runtime, host, options, Console.Out);
+            int status = crashes.Guard(() => FrameLoop.Run(runtime, host, options, Console.Out));
             return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
         }
+    }
+
+    private static int PrintVersion()
+    {
+        Console.Out.WriteLine(BuildInfo.Title);
+        return 0;
+    }
+
+    // The version heads each run's log; crash reports go beside the progress file, as the services' files do.
+    private static CrashReports StartCrashReports(EngineLog log, Options options)
+    {
+        log.Info($"{BuildInfo.Title} on {BuildInfo.Platform}");
+        return CrashReports.Install(log, Path.GetDirectoryName(DataPaths.PrefsFile(options.PrefsPath))!);
     }
 
     private static int UsageError(string message)

@@ -13,13 +13,14 @@ internal static class ProgramRun
 
     /// <summary>Runs <c>dotnet SchoolRun.dll args</c>, on a virtual display of its own when asked, with no display otherwise.</summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

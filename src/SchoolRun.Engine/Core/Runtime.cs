@@ -457,6 +457,8 @@ public sealed class Runtime
 
     internal void ReportError(Component c, Exception e)
     {
+        // Out of memory or out of stack, nothing can carry on: it ends the game, with its crash report.
+        if (e is OutOfMemoryException or InsufficientExecutionStackException) global::System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         Log.Error($"{e.GetType().Name} in {c.GetType().Name} on '{SafeName(c)}'{ErrorSite.Of(e)}: {e.Message}");
     }
 

@@ -4,8 +4,8 @@ using SchoolRun.Engine.UI;
 namespace SchoolRun.Engine.Services;
 
 /// <summary>
-/// The few UI pieces the platform stand-ins draw their own screens with (adverts, the consent and review
-/// dialogs), on a canvas of their own above the game's.
+/// The platform stand-ins' look for their own screens (adverts, the consent and review dialogs), on a canvas
+/// of their own above the game's: their colours and a few composites of the shared <see cref="Widgets"/>.
 /// </summary>
 public static class OverlayUi
 {
@@ -25,30 +25,16 @@ public static class OverlayUi
     }
 
     /// <summary>A filled rectangle placed at a point anchor of its parent (all anchors and the pivot at <paramref name="anchor"/>).</summary>
-    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0f)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().Place(anchor, position, size);
-        return Paint(go, color, radius);
-    }
+    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0f) =>
+        Paint(Widgets.Node(parent, name, anchor, position, size), color, radius);
 
     /// <summary>A filled rectangle over the whole parent; it takes the pointer, so what lies under it cannot be pressed.</summary>
-    public static Image Cover(GameObject parent, string name, Color color)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().Stretch();
-        return Paint(go, color, 0f);
-    }
+    public static Image Cover(GameObject parent, string name, Color color) => Paint(Widgets.Fill(parent, name), color, 0f);
 
+    /// <summary>A wrapping text over its parent, a little in from the edges.</summary>
     public static Text Label(GameObject parent, string text, float size, Color color, TextAlign align = TextAlign.Center)
     {
-        var go = parent.AddChild("Text");
-        go.AddComponent<RectTransform>().Stretch(8f);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Align = align;
+        var t = Widgets.Label(parent, "Text", text, size, color, align, inset: 8f);
         t.Wrap = true;
         return t;
     }
@@ -60,12 +46,6 @@ public static class OverlayUi
         return image.GameObject.AddComponent<Button>();
     }
 
-    private static Image Paint(GameObject go, Color color, float radius)
-    {
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.Shape = radius > 0f ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
-        img.CornerRadius = radius;
-        return img;
-    }
+    private static Image Paint(GameObject go, Color color, float radius) =>
+        Widgets.Shape(go, color, radius > 0f ? ImageShape.RoundedRectangle : ImageShape.Rectangle, radius);
 }

@@ -13,8 +13,18 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class DesktopControls : Component, IUpdatable
 {
-    /// <summary>HUD buttons the keys press that <see cref="GameControl"/> holds no reference to; wired with the HUD.</summary>
-    public GameObject? steerLeft, steerRight, horn, radio, camera, signalLeft, signalRight, hazard, skip;
+    /// <summary>The scene's HUD, whose buttons the keys press.</summary>
+    public DrivingHud hud = new();
+
+    private GameObject steerLeft => hud.Controls.SteerLeft.GameObject;
+    private GameObject steerRight => hud.Controls.SteerRight.GameObject;
+    private GameObject horn => hud.Controls.Horn.GameObject;
+    private GameObject radio => hud.Controls.Radio.GameObject;
+    private GameObject camera => hud.TopBar.CameraButton.GameObject;
+    private GameObject signalLeft => hud.Controls.SignalLeft.GameObject;
+    private GameObject signalRight => hud.Controls.SignalRight.GameObject;
+    private GameObject hazard => hud.Controls.Hazard.GameObject;
+    private GameObject skip => hud.TopBar.Skip.GameObject;
 
     private Binding[] _bindings = Array.Empty<Binding>();
     private UiSystem _ui = null!;

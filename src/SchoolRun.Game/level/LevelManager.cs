@@ -4,7 +4,7 @@ using SchoolRun.Engine;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// Chooses and sets up the level, then places its stops one at a time: career stops follow the level's
+/// Sets up the level it is handed, then places its stops one at a time: career stops follow the level's
 /// positions in order and end at the school; free-mode stops are drawn at random without end. Its own object
 /// holds the career level descriptions, level n being child n − 1; they and <see cref="freeModeLevel"/>
 /// start inactive. Must start before <see cref="VehicleManager"/>, which reads the bus start position.
@@ -31,7 +31,7 @@ public sealed class LevelManager : Component
     public bool test;
     public int testLevelNum = 1;
     public LevelInfo currentLevelInfo = null!;
-    /// <summary>The career level being played (1 to 30); 31 in free mode.</summary>
+    /// <summary>The career level being played (1 to 30); 31 in free mode. Chosen by <see cref="ChooseLevel"/> and handed over by the scene's builder.</summary>
     public int CurrentLevelNumber;
     private GameObject? currentParkingPos_freeMode;
     /// <summary>The scene's route line.</summary>
@@ -44,22 +44,15 @@ public sealed class LevelManager : Component
         if (test) Prefs.SetInt(PrefKeys.LevelNo, testLevelNum);
     }
 
+    /// <summary>The level the mode and the stored progress ask for; the scene's builder chooses it once and hands it to whoever needs it.</summary>
+    public static int ChooseLevel(Runtime runtime) =>
+        Constants.selectedMode == "career" ? runtime.Prefs.LevelNo(runtime.Log) : FreeModeLevelNumber;
+
     protected override void Start()
     {
-        GameObject level;
-        string objective;
-        if (Constants.selectedMode == "career")
-        {
-            CurrentLevelNumber = Prefs.LevelNo(Log);
-            level = Transform.GetChild(CurrentLevelNumber - 1).GameObject;
-            objective = CareerObjective;
-        }
-        else
-        {
-            CurrentLevelNumber = FreeModeLevelNumber;
-            level = freeModeLevel!;
-            objective = FreeObjective;
-        }
+        bool free = CurrentLevelNumber == FreeModeLevelNumber;
+        var level = free ? freeModeLevel! : Transform.GetChild(CurrentLevelNumber - 1).GameObject;
+        string objective = free ? FreeObjective : CareerObjective;
         currentLevelInfo = level.GetComponent<LevelInfo>()!;
         level.SetActive(true);
         UIManager.instance.ObjectiveDialogeShow(objective, true);

@@ -11,31 +11,38 @@ public sealed class UIManager : Component
 {
     public static UIManager instance = null!;
 
+    /// <summary>The scene's HUD; the members below name its parts.</summary>
+    public DrivingHud hud = new();
+
     /// <summary>The driving-control panel: pedals, steering, gear box or handbrake, horn, indicators.</summary>
-    public GameObject? gacmeControls;
+    public GameObject gacmeControls => hud.Controls.Panel;
     /// <summary>Every text that shows the player's cash, hidden dialogs included.</summary>
-    public Text[] cashText = Array.Empty<Text>();
-    public GameObject? ObjectiveDialoge;
-    public Text? objectDialogeText;
+    public Text[] cashText => hud.CashTexts;
+    public GameObject ObjectiveDialoge => hud.Dialogs.Objective;
+    public Text objectDialogeText => hud.Dialogs.ObjectiveText;
     /// <summary>Full-screen splash saying an advert is loading.</summary>
-    public GameObject? loadingAd;
+    public GameObject loadingAd => hud.Overlays.LoadingAd;
     /// <summary>Skips the intro cutscene.</summary>
-    public GameObject? skipButton;
+    public GameObject skipButton => hud.TopBar.Skip.GameObject;
     /// <summary>Carries the single animation clip that fades the screen.</summary>
-    public GameObject? sceneFading;
+    public GameObject sceneFading => hud.Overlays.SceneFade;
     /// <summary>The pause dialog, with the steering-scheme buttons, volume sliders and commands.</summary>
-    public GameObject? pauseDialoge;
-    public GameObject? levelCompleteDialoge;
-    public GameObject? levelFailDialoge;
+    public GameObject pauseDialoge => hud.Dialogs.Pause;
+    /// <summary>The course's end dialog.</summary>
+    public GameObject levelCompleteDialoge => hud.Dialogs.End.Dialog;
+    public GameObject levelFailDialoge => hud.Dialogs.LevelFailed;
     /// <summary>Offers the three steering schemes.</summary>
-    public GameObject? HowToPlayDialoge;
+    public GameObject HowToPlayDialoge => hud.Dialogs.HowToPlay;
     /// <summary>Lit overlays of the indicator and hazard buttons, blinked by the controls.</summary>
-    public GameObject? leftSignalActiveBtn, rightSignalActiveBtn, parkingSignalActiveBtn;
-    public GameObject? SpeedoMeterUI;
+    public GameObject leftSignalActiveBtn => hud.Controls.LeftSignalLit;
+    public GameObject rightSignalActiveBtn => hud.Controls.RightSignalLit;
+    public GameObject parkingSignalActiveBtn => hud.Controls.HazardLit;
+    public GameObject SpeedoMeterUI => hud.Instruments.Speedometer;
     /// <summary>Effects and music volume sliders of the pause dialog, 0 to 1.</summary>
-    public Slider? soundSlider, musicSlider;
+    public Slider soundSlider => hud.Dialogs.SoundSlider;
+    public Slider musicSlider => hud.Dialogs.MusicSlider;
     /// <summary>Loading screen shown while the next scene is prepared.</summary>
-    public GameObject? loadingSplash;
+    public GameObject loadingSplash => hud.Overlays.LoadingSplash;
 
     protected override void Awake() => instance = this;
 

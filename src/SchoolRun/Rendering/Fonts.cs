@@ -6,19 +6,18 @@ using static Raylib_cs.Raylib;
 namespace SchoolRun.Desktop.Rendering;
 
 /// <summary>
-/// The system's sans-serif TTF, loaded once per pixel size with Latin-1 and the symbols the game shows;
-/// raylib's built-in font when no TTF can be found. Needs the window to exist.
+/// DejaVu Sans, loaded once per pixel size with Latin-1 and the symbols the game shows: the system's own when it
+/// has one, else the copy shipped beside the executable; raylib's built-in font when neither can be found.
+/// Needs the window to exist.
 /// </summary>
 public static class Fonts
 {
     private const int MinSize = 6, MaxSize = 256;
 
-    private static readonly string[] KnownPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-    ];
+    private const string FileName = "DejaVuSans.ttf";
+
+    /// <summary>The copy that ships with the game, found from the executable whatever the working folder.</summary>
+    public static string Shipped => Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
 
     // Typographic marks, arrows, the rupee, star, tick, cross, play, pause and note.
     private static readonly int[] Symbols =
@@ -84,22 +83,20 @@ public static class Fonts
             var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans");
+            psi.ArgumentList.Add("DejaVu Sans");
             using var p = Process.Start(psi);
             if (p is not null)
             {
                 string file = p.StandardOutput.ReadToEnd().Trim();
                 p.WaitForExit(2000);
-                if (IsTrueType(file)) return file;
+                // Without the family fontconfig names a stand-in, which may lack the symbols.
+                if (string.Equals(Path.GetFileName(file), FileName, StringComparison.OrdinalIgnoreCase) && File.Exists(file)) return file;
             }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            // No fontconfig: try the usual places.
+            // No fontconfig (Windows, macOS, a bare Linux): the shipped copy.
         }
-        return KnownPaths.FirstOrDefault(IsTrueType);
+        return File.Exists(Shipped) ? Shipped : null;
     }
-
-    private static bool IsTrueType(string path) =>
-        path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 }

@@ -32,7 +32,7 @@ public sealed class CameraRigTests
 
                 var ui = scene.AddChild("UI").AddComponent<UIManager>();
                 Speedometer = scene.AddChild("Speedometer");
-                ui.SpeedoMeterUI = Speedometer;
+                ui.hud = new DrivingHud { Instruments = new HudInstruments { Speedometer = Speedometer } };
 
                 Bus = scene.AddChild("Bus");
                 Positions = new[] { "Chase", "Close", "High" }.Select(n => Bus.AddChild(n).Transform).ToArray();

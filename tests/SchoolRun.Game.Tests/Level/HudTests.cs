@@ -14,7 +14,7 @@ public class HudTests
         Assert.False(s.Ui.levelCompleteDialoge!.ActiveSelf);
         Assert.All(s.Ui.cashText, t => Assert.Equal("1200", t.Value));
 
-        s.Ui.cashText = [];
+        s.Ui.hud = s.Ui.hud with { CashTexts = [] };
         s.Ui.UpdateCashText(5);
         Assert.Empty(s.Errors);
     }

@@ -106,6 +106,7 @@ internal sealed class LevelScene
         Level = levels.AddComponent<LevelManager>();
         for (int n = 1; n <= CareerLevels; n++) BuildLevel(rt, levels.Transform, "Level" + n, PositionsPerLevel, n, false);
         Level.freeModeLevel = BuildLevel(rt, null, "FreeLevel", FreePositions, 100, true);
+        Level.CurrentLevelNumber = LevelManager.ChooseLevel(rt);
         Gps = new GameObject(rt, "GPS").AddComponent<GPSSystem>();
         Level.gps = Gps;
 
@@ -153,52 +154,60 @@ internal sealed class LevelScene
     {
         var hud = new GameObject(rt, "HUD");
         Ui = hud.AddComponent<UIManager>();
-        GameObject Hidden(string name)
+        GameObject Hidden(string name, GameObject? parent = null)
         {
-            var go = hud.AddChild(name);
+            var go = (parent ?? hud).AddChild(name);
             go.SetActive(false);
             return go;
         }
-        Ui.gacmeControls = Hidden("Controls");
+        Button Pressable(GameObject parent, string name) => parent.AddChild(name).AddComponent<Button>();
+
+        // The driving-control panel, with just the controls the commands switch.
+        var panel = Hidden("Controls");
+        var tiltBrake = Pressable(panel, "TiltBrake");
+        tiltBrake.GameObject.SetActive(false);
+        var wheel = panel.AddChild("Wheel");
+        wheel.SetActive(false);
+        var gearBox = Pressable(panel, "GearBox");
+        var controls = new HudControls
+        {
+            Panel = panel, RacePedal = Pressable(panel, "Race"), BrakePedal = Pressable(panel, "Brake"), TiltBrake = tiltBrake,
+            Handbrake = Pressable(panel, "Handbrake"), SteerControls = panel.AddChild("SteerButtons"), SteeringWheel = wheel,
+            GearBox = gearBox, GearDrive = gearBox.GameObject.AddChild("D"), GearReverse = Hidden("R", gearBox.GameObject),
+            LeftSignalLit = Hidden("LeftLit"), RightSignalLit = Hidden("RightLit"), HazardLit = Hidden("HazardLit"),
+        };
+
         var objective = hud.AddChild("Objective");
-        Ui.ObjectiveDialoge = objective;
-        Ui.objectDialogeText = objective.AddChild("Text").AddComponent<Text>();
-        Ui.loadingAd = Hidden("LoadingAd");
-        Ui.skipButton = Hidden("Skip");
-        Ui.sceneFading = Hidden("Fade");
-        Ui.pauseDialoge = Hidden("Pause");
-        Ui.levelCompleteDialoge = Hidden("Complete");
-        Ui.levelFailDialoge = Hidden("Failed");
-        Ui.HowToPlayDialoge = Hidden("HowToPlay");
-        Ui.leftSignalActiveBtn = Hidden("LeftLit");
-        Ui.rightSignalActiveBtn = Hidden("RightLit");
-        Ui.parkingSignalActiveBtn = Hidden("HazardLit");
-        Ui.SpeedoMeterUI = hud.AddChild("Speedo");
-        Ui.soundSlider = Ui.pauseDialoge.AddChild("SoundSlider").AddComponent<Slider>();
-        Ui.musicSlider = Ui.pauseDialoge.AddChild("MusicSlider").AddComponent<Slider>();
-        Ui.loadingSplash = Hidden("Loading");
-        Ui.cashText = [hud.AddChild("Cash").AddComponent<Text>(), Ui.levelCompleteDialoge.AddChild("Cash").AddComponent<Text>()];
+        var pause = Hidden("Pause");
+        var complete = Hidden("Complete");
+        var dialogs = new HudDialogs
+        {
+            Objective = objective, ObjectiveText = objective.AddChild("Text").AddComponent<Text>(),
+            Pause = pause,
+            SoundSlider = pause.AddChild("SoundSlider").AddComponent<Slider>(),
+            MusicSlider = pause.AddChild("MusicSlider").AddComponent<Slider>(),
+            End = new EndDialog { Dialog = complete }, LevelFailed = Hidden("Failed"), HowToPlay = Hidden("HowToPlay"),
+        };
+        var overlays = new HudOverlays
+        {
+            LoadingAd = Hidden("LoadingAd"), SceneFade = Hidden("Fade"), LoadingSplash = Hidden("Loading"),
+        };
+        var topBar = new HudTopBar { Skip = Hidden("Skip").AddComponent<Button>() };
+        var instruments = new HudInstruments { Speedometer = hud.AddChild("Speedo") };
+        Ui.hud = new DrivingHud
+        {
+            Canvas = hud, TopBar = topBar, Instruments = instruments, Controls = controls, Dialogs = dialogs, Overlays = overlays,
+            CashTexts = [hud.AddChild("Cash").AddComponent<Text>(), complete.AddChild("Cash").AddComponent<Text>()],
+        };
     }
 
     private void BuildControls(Runtime rt)
     {
         var go = new GameObject(rt, "GameControl");
         Control = go.AddComponent<GameControl>();
-        var panel = Ui.gacmeControls!;
-        Control.race = panel.AddChild("Race");
-        Control.Brake = panel.AddChild("Brake");
-        Control.tiltBrake = panel.AddChild("TiltBrake");
-        Control.tiltBrake.SetActive(false);
-        Control.handBreak = panel.AddChild("Handbrake");
-        Control.steercontrols = panel.AddChild("SteerButtons");
-        Control.steeringWheel = panel.AddChild("Wheel");
-        Control.steeringWheel.SetActive(false);
-        Control.gearBox = panel.AddChild("GearBox");
-        Control.gearDrive = Control.gearBox.AddChild("D");
-        Control.gearReverse = Control.gearBox.AddChild("R");
-        Control.gearReverse.SetActive(false);
-        Ui.soundSlider!.ValueChanged += _ => Control.updateSoundEffectVolume();
-        Ui.musicSlider!.ValueChanged += _ => Control.updateMusicVolume();
+        Control.hud = Ui.hud;
+        Ui.soundSlider.ValueChanged += _ => Control.updateSoundEffectVolume();
+        Ui.musicSlider.ValueChanged += _ => Control.updateMusicVolume();
     }
 
     private static GameObject BuildStop(Runtime rt, Transform parent)

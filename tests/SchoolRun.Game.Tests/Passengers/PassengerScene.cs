@@ -109,20 +109,27 @@ internal sealed class PassengerScene
         // an earlier test left in the shared flags.
         new GameObject(rt, "Constants").AddComponent<Constants>();
         var ui = new GameObject(rt, "UI").AddComponent<UIManager>();
-        Controls = ui.gacmeControls = new GameObject(rt, "Controls");
-        LoadingAd = ui.loadingAd = new GameObject(rt, "LoadingAd");
-        ui.loadingAd.SetActive(false);
-        ui.ObjectiveDialoge = new GameObject(rt, "Objective");
-        ui.objectDialogeText = ui.ObjectiveDialoge.AddChild("Text").AddComponent<Text>();
-        ui.sceneFading = new GameObject(rt, "SceneFade");
-        ui.sceneFading.AddComponent<Animation>().AddClip(new AnimationClip("fade", 1f, Poses.FadeInOut()));
-        LevelFailDialog = ui.levelFailDialoge = new GameObject(rt, "LevelFailed");
+        Controls = new GameObject(rt, "Controls");
+        LoadingAd = new GameObject(rt, "LoadingAd");
+        LoadingAd.SetActive(false);
+        var objective = new GameObject(rt, "Objective");
+        var objectiveText = objective.AddChild("Text").AddComponent<Text>();
+        var fade = new GameObject(rt, "SceneFade");
+        fade.AddComponent<Animation>().AddClip(new AnimationClip("fade", 1f, Poses.FadeInOut()));
+        LevelFailDialog = new GameObject(rt, "LevelFailed");
         LevelFailDialog.SetActive(false);
-        ui.levelCompleteDialoge = new GameObject(rt, "LevelComplete");
-        ui.levelCompleteDialoge.SetActive(false);
-        ui.SpeedoMeterUI = new GameObject(rt, "Speedo");
+        var complete = new GameObject(rt, "LevelComplete");
+        complete.SetActive(false);
+        var speedo = new GameObject(rt, "Speedo");
         CashText = new GameObject(rt, "Cash").AddComponent<Text>();
-        ui.cashText = [CashText];
+        ui.hud = new DrivingHud
+        {
+            Controls = new HudControls { Panel = Controls },
+            Dialogs = new HudDialogs { Objective = objective, ObjectiveText = objectiveText, LevelFailed = LevelFailDialog, End = new EndDialog { Dialog = complete } },
+            Overlays = new HudOverlays { LoadingAd = LoadingAd, SceneFade = fade },
+            Instruments = new HudInstruments { Speedometer = speedo },
+            CashTexts = [CashText],
+        };
 
         new GameObject(rt, "Complete").AddComponent<GameCompleteScript>();
         rt.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);
@@ -135,8 +142,14 @@ internal sealed class PassengerScene
         Follow = camera.AddComponent<SmoothFollow1>();
         camera.AddComponent<CameraController>().smooth = Follow;
         var controls = new GameObject(rt, "GameControl").AddComponent<GameControl>();
-        controls.gearBox = new GameObject(rt, "GearBox");
-        controls.handBreak = new GameObject(rt, "Handbrake");
+        controls.hud = new DrivingHud
+        {
+            Controls = new HudControls
+            {
+                GearBox = new GameObject(rt, "GearBox").AddComponent<Button>(),
+                Handbrake = new GameObject(rt, "Handbrake").AddComponent<Button>(),
+            },
+        };
 
         Gps = new GameObject(rt, "Route").AddComponent<GPSSystem>();
         Gps.LineRenderer = Gps.GameObject.AddComponent<LineRenderer>();
@@ -144,6 +157,7 @@ internal sealed class PassengerScene
 
         var levels = new GameObject(rt, "Levels").AddComponent<LevelManager>();
         levels.gps = Gps;
+        levels.CurrentLevelNumber = LevelManager.ChooseLevel(rt);
         var description = new GameObject(rt, freeMode ? "FreeLevel" : "Level1", freeMode ? null : levels.Transform);
         description.SetActive(false);
         if (freeMode) levels.freeModeLevel = description;

@@ -48,6 +48,11 @@ public class DrivingSchoolTests
         // The route's own dialog, typing its message; the career is left as it was.
         var dialog = UIManager.instance.levelCompleteDialoge!;
         Assert.Equal("RouteComplete", dialog.Name);
+        // It stands in the level-complete dialog's place, which the route's HUD never builds; keys land on Drive Again.
+        var hud = dialog.Transform.Parent!;
+        Assert.Null(hud.Find("LevelComplete"));
+        Assert.Equal(hud.Find("LevelFailed")!.SiblingIndex - 1, dialog.Transform.SiblingIndex);
+        Assert.Equal("Again", dialog.GetComponent<FocusScope>()!.FirstSelected!.Name);
         run.Host.StepSeconds(5f);
         Assert.Equal(DrivingSchoolRoute.EndMessage, dialog.GetComponentsInChildren<Text>().Single(t => t.Name == "Text" && t.Transform.Parent!.Name == "Body").Value);
         Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelNo));

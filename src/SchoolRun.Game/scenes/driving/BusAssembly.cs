@@ -31,7 +31,7 @@ public static class BusAssembly
         Poses.Slide("Panel 0", from, to),
         Poses.Slide("Panel 1", -from, -to));
 
-    public static GameObject Build(Runtime runtime, BusDesign design, Transform container, DrivingHud hud, SteeringWheel wheel)
+    public static GameObject Build(Runtime runtime, BusDesign design, TownLayout town, Transform container, HudInstruments instruments, SteeringWheel wheel)
     {
         var rig = BusBuilder.Build(runtime, design);
         var bus = rig.Root;
@@ -83,7 +83,7 @@ public static class BusAssembly
 
         var impacts = bus.AddComponent<BusImpacts>();
         impacts.thudSource = rig.Audio.AddComponent<AudioSource>();
-        bus.AddComponent<SurfaceDrag>().town = GameContent.Shared.Town;
+        bus.AddComponent<SurfaceDrag>().town = town;
 
         var lamps = bus.AddComponent<BusLamps>();
         lamps.brakeLights = rig.BrakeLights;
@@ -94,8 +94,8 @@ public static class BusAssembly
         placement.roofSpot = GuidanceArrow.RoofSpot(design);
         placement.windscreenSpot = GuidanceArrow.WindscreenSpot(design);
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
-        speedo.needleSprite = hud.SpeedNeedle;
-        speedo.sppedText = hud.SpeedReadout;
+        speedo.needleSprite = instruments.SpeedNeedle;
+        speedo.sppedText = instruments.SpeedReadout;
         BusHandlerBuilder.Equip(rig, speedo);
 
         bus.SetActive(false);

@@ -2,7 +2,6 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.Cutscenes;
-using SchoolRun.Engine.Navigation;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Game.Content;
 
@@ -29,7 +28,9 @@ public static class DrivingScene
 
     public static void Build(Runtime runtime) => Build(runtime, Levels);
 
-    public static void Build(Runtime runtime, Func<DrivingStage, DrivingCourse> buildCourse)
+    /// <param name="buildCourse">Builds what is driven on the stage: the levels, or another scene's course.</param>
+    /// <param name="endDialog">Builds the course's own end dialog on the HUD's canvas; the level-complete dialog when null.</param>
+    public static void Build(Runtime runtime, Func<DrivingStage, DrivingCourse> buildCourse, Func<GameObject, EndDialog>? endDialog = null)
     {
         var content = GameContent.Shared;
         new GameObject(runtime, "Constants").AddComponent<Constants>();
@@ -38,20 +39,19 @@ public static class DrivingScene
         var town = TownBuilder.Build(runtime, content.Town);
         SchoolGates.Build(runtime, content.Town, town.Root.Transform);
         SchoolGrounds.Build(runtime, content.Town, town.Root.Transform);
-        Navigation.For(runtime).Mesh = town.NavMesh;
         Daylight.Apply(runtime);
 
         var minimapTexture = new RenderTexture(MinimapSize, MinimapSize);
-        var hud = DrivingHud.Build(runtime, minimapTexture);
+        var hud = DrivingHud.Build(runtime, minimapTexture, endDialog);
         var gps = BuildRoute(runtime);
 
         var course = buildCourse(new DrivingStage(runtime, content, town, hud, gps));
 
-        var wheel = hud.SteeringWheel.AddComponent<SteeringWheel>();
-        wheel.UI_Element = hud.SteeringWheelImage;
+        var wheel = hud.Controls.SteeringWheel.AddComponent<SteeringWheel>();
+        wheel.UI_Element = hud.Controls.SteeringWheelImage;
         var vehicles = new GameObject(runtime, "Vehicles");
         var vehicleManager = vehicles.AddComponent<VehicleManager>();
-        foreach (var design in content.Buses) BusAssembly.Build(runtime, design, vehicles.Transform, hud, wheel);
+        foreach (var design in content.Buses) BusAssembly.Build(runtime, design, content.Town, vehicles.Transform, hud.Instruments, wheel);
 
         var (smooth, mainCamera) = BuildMainCamera(runtime);
         new GameObject(runtime, "CameraController").AddComponent<CameraController>().smooth = smooth;
@@ -67,23 +67,20 @@ public static class DrivingScene
         HudWiring.Wire(runtime, hud, intro);
     }
 
-    // Every career level and the free mode; the level manager picks one and places its stops.
+    // Every career level and the free mode. The level to play is chosen here, once: the intro looks towards its
+    // first stop, and the level manager sets it up and places its stops.
     private static DrivingCourse Levels(DrivingStage stage)
     {
         var levels = LevelAssembly.Build(stage.Runtime, stage.Content, stage.Town, stage.Hud);
-        levels.GetComponent<LevelManager>()!.gps = stage.Gps;
-        var entry = LevelToPlay(stage.Runtime, stage.Content);
+        var manager = levels.GetComponent<LevelManager>()!;
+        manager.gps = stage.Gps;
+        manager.CurrentLevelNumber = LevelManager.ChooseLevel(stage.Runtime);
+        var entry = manager.CurrentLevelNumber == LevelManager.FreeModeLevelNumber
+            ? stage.Content.Levels.FreeMode
+            : stage.Content.Levels.Career[manager.CurrentLevelNumber - 1];
         var start = stage.Town.SchoolStarts[entry.School].Transform;
         var firstStop = stage.Town.StopSites.TryGetValue(entry.Positions[0], out var site) ? site.Transform.Position : start.TransformPoint(new Vector3(0f, 0f, 60f));
         return new DrivingCourse(start, firstStop);
-    }
-
-    // The level manager makes the same choice when it starts.
-    private static LevelEntry LevelToPlay(Runtime runtime, GameContent content)
-    {
-        if (Constants.selectedMode != "career") return content.Levels.FreeMode;
-        int n = runtime.Prefs.LevelNo(runtime.Log);
-        return content.Levels.Career[n - 1];
     }
 
     private static GPSSystem BuildRoute(Runtime runtime)

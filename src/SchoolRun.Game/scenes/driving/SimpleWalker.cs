@@ -19,7 +19,7 @@ public static class SimpleWalker
         walker.Transform.Rotation = Rotations.LookRotation(door - walker.Transform.Position, Vector3.UnitY);
         walker.AddComponent<ChildAnimations>().walk = false;
         var movement = walker.AddComponent<characterMovement>();
-        movement.dollar = hud.RewardPopup;
-        movement.cashtext = hud.Cash;
+        movement.dollar = hud.Overlays.RewardPopup;
+        movement.cashtext = hud.TopBar.Cash;
     }
 }

@@ -57,9 +57,9 @@ public static class TrafficAssembly
 
     private static void AddPanel(Runtime runtime, DrivingHud hud, TrafficController traffic)
     {
-        var panel = DensityPanel.Build(hud.Canvas, hud.PauseDialog);
+        var panel = DensityPanel.Build(hud.Canvas, hud.Dialogs.Pause);
         // Inside the pause dialog, so it goes away with it; the counts keep running while the game does.
-        panel.Panel.Transform.SetParent(hud.PauseDialog.Transform, false);
+        panel.Panel.Transform.SetParent(hud.Dialogs.Pause.Transform, false);
         var density = new GameObject(runtime, "Traffic density").AddComponent<DensityController>();
         density.poolSizeText = panel.PoolSize;
         density.densityText = panel.Density;

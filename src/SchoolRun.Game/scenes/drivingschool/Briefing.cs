@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -30,7 +31,7 @@ public sealed class Briefing
     public static Briefing Build(DrivingHud hud)
     {
         var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 262f), new Vector2(1100f, 204f));
-        panel.Transform.SiblingIndex = hud.ObjectiveDialog.Transform.SiblingIndex;
+        panel.Transform.SiblingIndex = hud.Dialogs.Objective.Transform.SiblingIndex;
         var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(200f, 200f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
         picture.RaycastTarget = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
 using SchoolRun.Game.Content;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -13,7 +14,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public static class DrivingSchoolScene
 {
-    public static void Build(Runtime runtime) => DrivingScene.Build(runtime, Course);
+    public static void Build(Runtime runtime) => DrivingScene.Build(runtime, Course, EndDialog);
 
     private static DrivingCourse Course(DrivingStage stage)
     {
@@ -25,31 +26,33 @@ public static class DrivingSchoolScene
         var route = new GameObject(runtime, "DrivingSchoolRoute").AddComponent<DrivingSchoolRoute>();
         route.stations = stations;
         route.gps = gps;
-        route.endMessage = EndDialog(runtime, hud);
-        (route.titleText, route.stationText, route.passengersText) = (hud.LevelText, hud.StopText, hud.ChildrenText);
+        route.endMessage = ((RouteCompleteDialog)hud.Dialogs.End).Message;
+        (route.titleText, route.stationText, route.passengersText) = (hud.TopBar.LevelText, hud.TopBar.StopText, hud.TopBar.ChildrenText);
 
         var start = town.SchoolStarts[table.Start].Transform;
         return new DrivingCourse(start, stations[0].Transform.Position, start);
     }
 
-    // Replaces the level-complete dialog, so the switchboard opens this one when the route is done.
-    private static TextTyping EndDialog(Runtime runtime, DrivingHud hud)
+    /// <summary>The route's end: a typed message, and round again or back to the main menu.</summary>
+    private sealed record RouteCompleteDialog : EndDialog
     {
-        var (dialog, card) = Dialog(hud.Canvas, "RouteComplete", "Driving School Complete!", new Vector2(1100f, 620f), Go);
-        dialog.Transform.SiblingIndex = hud.LevelCompleteDialog.Transform.SiblingIndex;
+        public TextTyping Message { get; init; } = null!;
+    }
+
+    private static EndDialog EndDialog(GameObject canvas)
+    {
+        var (dialog, card) = Dialog(canvas, "RouteComplete", "Driving School Complete!", new Vector2(1100f, 620f), Go);
         var message = Label(Node(card, "Body", Top, new Vector2(0f, 170f), new Vector2(940f, 220f)), "Text", "", 44f, Ink);
         message.Wrap = true;
-        var again = TextButton(card, "Again", "Drive Again", Bottom, new Vector2(-220f, -40f), Calm, 380f);
-        var menu = TextButton(card, "MainMenu", "Main Menu", Bottom, new Vector2(220f, -40f), Stop, 380f);
-        dialog.GetComponent<FocusScope>()!.FirstSelected = again.GameObject;
+        var x = Row.Centred(2, 380f, 60f);
+        var again = TextButton(card, "Again", "Drive Again", Bottom, new Vector2(x[0], -40f), Calm, 380f);
+        var menu = TextButton(card, "MainMenu", "Main Menu", Bottom, new Vector2(x[1], -40f), Stop, 380f);
         again.Clicked += () => GameControl.instance.RestartButtonClicked();
         menu.Clicked += () => GameControl.instance.MainMenuClicked();
-        runtime.Destroy(hud.LevelCompleteDialog);
-        hud.LevelCompleteDialog = dialog;
 
         var typing = message.GameObject.AddComponent<TextTyping>();
         typing.text = message;
         typing.textSpeed = 0.03f;
-        return typing;
+        return new RouteCompleteDialog { Dialog = dialog, First = again, Message = typing };
     }
 }

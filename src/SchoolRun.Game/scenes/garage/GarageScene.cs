@@ -4,6 +4,7 @@ using SchoolRun.Engine.Cameras;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
 using SchoolRun.Game.Content;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;

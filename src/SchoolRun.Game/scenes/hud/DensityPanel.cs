@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;

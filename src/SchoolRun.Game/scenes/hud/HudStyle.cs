@@ -2,10 +2,11 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 
 namespace SchoolRun.Game;
 
-/// <summary>The HUD's colours and the few widget shapes every panel is made of.</summary>
+/// <summary>The game's colours and the composite widgets its screens are made of, built from <see cref="Widgets"/>.</summary>
 public static class HudStyle
 {
     public static readonly Color BusYellow = Color.Hex("#F7B500");
@@ -18,57 +19,6 @@ public static class HudStyle
     public static readonly Color Calm = Color.Hex("#3A7BD5");
     public static readonly Color Lit = Color.Hex("#FFB020");
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-
-    public static readonly Vector2 TopLeft = new(0f, 0f), Top = new(0.5f, 0f), TopRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f), Center = new(0.5f, 0.5f), Right = new(1f, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0f, 1f), Bottom = new(0.5f, 1f), BottomRight = new(1f, 1f);
-
-    /// <summary>An empty UI object placed at a point anchor of its parent.</summary>
-    public static GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().Place(anchor, position, size);
-        return go;
-    }
-
-    /// <summary>A UI object filling its parent.</summary>
-    public static GameObject Fill(GameObject parent, string name, float inset = 0f)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().Stretch(inset);
-        return go;
-    }
-
-    public static Image Shape(GameObject go, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 18f)
-    {
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.Shape = shape;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    public static Image Picture(GameObject go, Texture texture, Color tint)
-    {
-        var img = go.AddComponent<Image>();
-        img.Texture = texture;
-        img.Color = tint;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    public static Text Label(GameObject parent, string name, string text, float size, Color color,
-        TextAlign align = TextAlign.Center, TextEffect effect = TextEffect.None)
-    {
-        var go = Fill(parent, name);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Align = align;
-        t.Effect = effect;
-        return t;
-    }
 
     /// <summary>A round or rounded button with an icon on it.</summary>
     public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float size,

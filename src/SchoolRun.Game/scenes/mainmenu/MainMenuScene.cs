@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
 using SchoolRun.Game.Content;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -53,6 +54,10 @@ public static class MainMenuScene
         for (int i = 0; i < links.Length; i++)
             TextButton(canvas, links[i].Name, links[i].Caption, TopLeft, new Vector2(80f + i * 290f, 800f), Panel, 270f).Wire(links[i].Click);
 
+        // Small in the bottom right corner, above the banner's strip and right of the links.
+        Label(Node(canvas, "Version", BottomRight, new Vector2(-30f, -104f), new Vector2(400f, 40f)), "Text",
+            $"Version {BuildInfo.Version}", 30f, Color.White, TextAlign.Right, TextEffect.Shadow);
+
         BuildSettings(canvas, menu);
         BuildExit(canvas, menu);
         BuildPrivacy(canvas, menu);
@@ -66,12 +71,14 @@ public static class MainMenuScene
         var (dialog, card) = Dialog(canvas, "SettingsDialog", "Settings", new Vector2(1100f, 720f), Calm);
         dialog.AddComponent<Animator>().Controller = MenuDialogs.Controller;
         menu.SettingDialoge = dialog;
-        menu.soundSlider = DrivingHud.VolumeSlider(card, "Sound", new Vector2(0f, 170f));
+        // Below the title, top to bottom: the two volumes and the gears; Done sits on the bottom edge.
+        var rows = new Column(170f, 30f);
+        menu.soundSlider = HudDialogs.VolumeSlider(card, "Sound", new Vector2(0f, rows.Band(HudDialogs.VolumeRowHeight)));
         menu.soundSlider.ValueChanged += _ => menu.updateSoundEffectVolume();
-        menu.musicSlider = DrivingHud.VolumeSlider(card, "Music", new Vector2(0f, 280f));
+        menu.musicSlider = HudDialogs.VolumeSlider(card, "Music", new Vector2(0f, rows.Band(HudDialogs.VolumeRowHeight)));
         menu.musicSlider.ValueChanged += _ => menu.updateMusicVolume();
 
-        var row = Node(card, "Transmission", Top, new Vector2(0f, 390f), new Vector2(900f, 96f));
+        var row = Node(card, "Transmission", Top, new Vector2(0f, rows.Band(96f)), new Vector2(900f, 96f));
         Label(Node(row, "Caption", Left, Vector2.Zero, new Vector2(300f, 80f)), "Text", "Gears", 42f, Ink, TextAlign.Left);
         var toggle = Node(row, "Toggle", Right, Vector2.Zero, new Vector2(520f, 96f));
         Shape(toggle, Panel, ImageShape.RoundedRectangle, 26f);
