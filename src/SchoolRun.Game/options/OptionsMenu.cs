@@ -217,7 +217,9 @@ public sealed class OptionsMenu : Component, IUpdatable
         fullscreenText!.Value = s.Fullscreen ? "On" : "Off";
         windowSizeText!.Value = $"{s.WindowWidth} x {s.WindowHeight}";
         vsyncText!.Value = s.VSync ? "On" : "Off";
-        scaleText!.Value = Shown(s.InterfaceScale);
+        // Above 100 % the driving screen takes only what keeps its controls apart at this window's size.
+        int here = InterfaceZoom.DrivingShown(s.InterfaceScale, Input.Of(Runtime).ScreenSize);
+        scaleText!.Value = here == s.InterfaceScale ? Shown(s.InterfaceScale) : $"{Shown(s.InterfaceScale)} ({Shown(here)} here)";
         viewText!.Value = CameraViews[s.CameraView];
         displayNote!.Value = s.Display is null
             ? "Full screen, window size and vsync apply at the next start."

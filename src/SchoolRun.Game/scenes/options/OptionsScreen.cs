@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.UI;
+using static SchoolRun.Engine.UI.Widgets;
 using static SchoolRun.Game.HudStyle;
 
 namespace SchoolRun.Game;
@@ -153,8 +154,8 @@ public static class OptionsScreen
     private static Slider SliderRow(GameObject page, string name, string caption, int index, out Text? value)
     {
         var row = Row(page, name, caption, index);
-        var slider = TrackSlider(row, Right, new Vector2(-160f, 0f), new Vector2(400f, 36f));
-        value = Label(Node(row, "Value", Right, Vector2.Zero, new Vector2(130f, 76f)), "Value", "", 36f, Ink, TextAlign.Right);
+        var slider = TrackSlider(row, Right, new Vector2(-270f, 0f), new Vector2(360f, 36f));
+        value = Label(Node(row, "Value", Right, Vector2.Zero, new Vector2(240f, 76f)), "Value", "", 32f, Ink, TextAlign.Right);
         return slider;
     }
 
