@@ -53,6 +53,13 @@ public sealed class OptionsMenu : Component, IUpdatable
         screen!.SetActive(false);
     }
 
+    /// <summary>A page tab: shows its page.</summary>
+    public void TabPressed(int page)
+    {
+        SoundManager.instance?.ButtonClickSound();
+        ShowPage(page);
+    }
+
     public void ShowPage(int page)
     {
         EndWait();

@@ -134,4 +134,28 @@ public sealed class OptionsTests
         Assert.Equal("125 % (116 % here)", Menu(run).scaleText!.Value);   // what keeps a 1280×720 driving screen apart
         Assert.Equal(0.6667f, Menu(run).scaleSlider!.NormalizedValue, 3);
     }
+
+    public static TheoryData<int, int, int> SizesAndPages()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (2560, 1080) })
+            for (int page = 0; page < 4; page++) data.Add(w, h, page);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndPages))]
+    public void Every_control_of_every_page_has_its_own_space(int width, int height, int page)
+    {
+        using var run = OpenOptions();
+        run.Input.Screen(width, height);
+        Menu(run).ShowPage(page);
+        run.Host.Step();
+        var screen = run.Object("Screen");
+        var controls = screen.GetComponentsInChildren<Button>().Select(b => b.GameObject)
+            .Concat(screen.GetComponentsInChildren<Slider>().Select(sl => sl.GameObject))
+            .Append(Menu(run).status!.GameObject);
+        Scene.HudLayoutTests.AssertApart(controls, width, height);
+        Scene.HudLayoutTests.AssertApart([screen.Transform.Find("Card")!.GameObject], width, height);
+    }
 }

@@ -17,7 +17,7 @@ public static class OptionsScreen
     public const int SortOrder = 50;
 
     public static readonly Vector2 CardSize = new(1560f, 900f);
-    private const float RowHeight = 42f, CellGap = 8f;
+    private const float PageHeight = 520f, RowHeight = 42f, CellGap = 8f;
     private static readonly (BindingSlot Slot, string Caption, float Width)[] Columns =
         [(BindingSlot.Key1, "Key", 150f), (BindingSlot.Key2, "Key 2", 150f), (BindingSlot.Gamepad, "Gamepad", 170f)];
     private const float NameWidth = 250f, ColumnWidth = NameWidth + 3 * CellGap + 150f + 150f + 170f;
@@ -40,17 +40,21 @@ public static class OptionsScreen
         Shape(header, Calm, ImageShape.RoundedRectangle, 36f).RaycastTarget = false;
         Label(header, "Title", "Options", 56f, Color.White, TextAlign.Center, TextEffect.Shadow);
 
+        // Below the title, top to bottom: the tabs, the page, the line that says what happened; the buttons sit on the bottom edge.
+        var bands = new Column(125f, 12f);
+        float tabsTop = bands.Band(80f), pageTop = bands.Band(PageHeight), statusTop = bands.Band(36f);
         string[] names = ["Controls", "Steering", "Display", "Comfort"];
+        var tabX = Row.Centred(names.Length, 300f, 30f);
         menu.tabs = new Image[names.Length];
         menu.pages = new GameObject[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            var tab = TextButton(card, "Tab" + names[i], names[i], Top, new Vector2((i - 1.5f) * 330f, 125f), Panel, 300f);
-            tab.Wire(() => { SoundManager.instance?.ButtonClickSound(); menu.ShowPage(page); });
+            var tab = TextButton(card, "Tab" + names[i], names[i], Top, new Vector2(tabX[i], tabsTop), Panel, 300f);
+            tab.Wire(() => menu.TabPressed(page));
             tab.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300f, 80f);
             menu.tabs[i] = tab.GameObject.GetComponent<Image>()!;
-            menu.pages[i] = Node(card, names[i], Top, new Vector2(0f, 220f), new Vector2(CardSize.X - 40f, 520f));
+            menu.pages[i] = Node(card, names[i], Top, new Vector2(0f, pageTop), new Vector2(CardSize.X - 40f, PageHeight));
         }
         scope.FirstSelected = menu.tabs[0].GameObject;
 
@@ -59,14 +63,16 @@ public static class OptionsScreen
         DisplayPage(menu, menu.pages[2]);
         ComfortPage(menu, menu.pages[3]);
 
-        menu.status = Label(Node(card, "Status", Top, new Vector2(0f, 736f), new Vector2(CardSize.X - 80f, 40f)), "Text", "", 30f, Ink);
-        // On the controls page, down beside Done.
-        var reset = TextButton(menu.pages[0], "Reset", "Reset to defaults", Bottom, new Vector2(-380f, 136f), Stop, 420f);
-        reset.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420f, 90f);
-        reset.Wire(menu.ResetControls);
-        var done = TextButton(card, "Done", "Done", Bottom, new Vector2(380f, -24f), Go, 420f);
+        menu.status = Label(Node(card, "Status", Top, new Vector2(0f, statusTop), new Vector2(CardSize.X - 80f, 36f)), "Text", "", 30f, Ink);
+        var buttonX = Row.Centred(2, 420f, 340f);
+        var done = TextButton(card, "Done", "Done", Bottom, new Vector2(buttonX[1], -24f), Go, 420f);
         done.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420f, 90f);
         done.Wire(menu.Close);
+        // Part of the controls page, so it shows with it, down beside Done.
+        float belowPage = CardSize.Y - 24f - pageTop - PageHeight;
+        var reset = TextButton(menu.pages[0], "Reset", "Reset to defaults", Bottom, new Vector2(buttonX[0], belowPage), Stop, 420f);
+        reset.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420f, 90f);
+        reset.Wire(menu.ResetControls);
 
         menu.screen = screen;
         screen.SetActive(false);
@@ -88,12 +94,13 @@ public static class OptionsScreen
                 x += width + CellGap;
             }
         }
+        var lines = new[] { new Column(36f, 6f), new Column(36f, 6f) };
         for (int i = 0; i < ControlNames.Actions.Length; i++)
         {
             var (action, caption) = ControlNames.Actions[i];
-            int column = i / perColumn, line = i % perColumn;
+            int column = i / perColumn;
             float left = column == 0 ? -(ColumnWidth + 20f) : 20f;
-            var row = Node(page, action, Top, new Vector2(left + ColumnWidth / 2f, 36f + line * (RowHeight + 6f)), new Vector2(ColumnWidth, RowHeight));
+            var row = Node(page, action, Top, new Vector2(left + ColumnWidth / 2f, lines[column].Band(RowHeight)), new Vector2(ColumnWidth, RowHeight));
             Label(Node(row, "Name", TopLeft, Vector2.Zero, new Vector2(NameWidth, RowHeight)), "Text", caption, 28f, Ink, TextAlign.Left);
             float x = NameWidth + CellGap;
             foreach (var (slot, _, width) in Columns)
@@ -109,59 +116,64 @@ public static class OptionsScreen
 
     private static void SteeringPage(OptionsMenu menu, GameObject page)
     {
-        menu.sensitivitySlider = SliderRow(page, "Sensitivity", "Steering sensitivity", 0, out menu.sensitivityText);
+        var rows = new Column(0f, 12f);
+        menu.sensitivitySlider = SliderRow(page, "Sensitivity", "Steering sensitivity", rows, out menu.sensitivityText);
         menu.sensitivitySlider.ValueChanged += menu.SensitivityChanged;
-        menu.speedSteeringSlider = SliderRow(page, "SpeedSteering", "Keyboard steering at top speed", 1, out menu.speedSteeringText);
+        menu.speedSteeringSlider = SliderRow(page, "SpeedSteering", "Keyboard steering at top speed", rows, out menu.speedSteeringText);
         menu.speedSteeringSlider.ValueChanged += menu.SpeedSteeringChanged;
-        menu.wheelText = ToggleRow(page, "Wheel", "On-screen wheel with the mouse", 2, menu.ToggleWheel);
-        Note(page, "The sensitivity sets how fast the keys (and tilting) turn the wheel; the keyboard's steering eases off with speed down to the share set here.", 3);
+        menu.wheelText = ToggleRow(page, "Wheel", "On-screen wheel with the mouse", rows, menu.ToggleWheel);
+        Note(page, "The sensitivity sets how fast the keys (and tilting) turn the wheel; the keyboard's steering eases off with speed down to the share set here.", rows);
     }
 
     private static void DisplayPage(OptionsMenu menu, GameObject page)
     {
-        menu.fullscreenText = ToggleRow(page, "Fullscreen", "Full screen", 0, menu.ToggleFullscreen);
-        menu.windowSizeText = ToggleRow(page, "WindowSize", "Window size", 1, menu.NextWindowSize);
-        menu.vsyncText = ToggleRow(page, "VSync", "Vsync", 2, menu.ToggleVSync);
-        menu.scaleSlider = SliderRow(page, "InterfaceScale", "Interface scale (driving)", 3, out menu.scaleText);
+        var rows = new Column(0f, 12f);
+        menu.fullscreenText = ToggleRow(page, "Fullscreen", "Full screen", rows, menu.ToggleFullscreen);
+        menu.windowSizeText = ToggleRow(page, "WindowSize", "Window size", rows, menu.NextWindowSize);
+        menu.vsyncText = ToggleRow(page, "VSync", "Vsync", rows, menu.ToggleVSync);
+        menu.scaleSlider = SliderRow(page, "InterfaceScale", "Interface scale (driving)", rows, out menu.scaleText);
         menu.scaleSlider.ValueChanged += menu.ScaleChanged;
-        menu.viewText = ToggleRow(page, "CameraView", "Camera view at the start", 4, menu.NextCameraView);
-        menu.displayNote = Note(page, "", 5);
+        menu.viewText = ToggleRow(page, "CameraView", "Camera view at the start", rows, menu.NextCameraView);
+        menu.displayNote = Note(page, "", rows);
     }
 
     private static void ComfortPage(OptionsMenu menu, GameObject page)
     {
-        menu.shakeText = ToggleRow(page, "CameraShake", "Camera shake on knocks", 0, menu.ToggleShake);
-        menu.unitText = ToggleRow(page, "SpeedUnit", "Speed unit", 1, menu.ToggleUnit);
+        var rows = new Column(0f, 12f);
+        menu.shakeText = ToggleRow(page, "CameraShake", "Camera shake on knocks", rows, menu.ToggleShake);
+        menu.unitText = ToggleRow(page, "SpeedUnit", "Speed unit", rows, menu.ToggleUnit);
     }
 
-    private static GameObject Row(GameObject page, string name, string caption, int index)
+    private const float SettingHeight = 76f;
+
+    private static GameObject SettingRow(GameObject page, string name, string caption, Column rows)
     {
-        var row = Node(page, name, Top, new Vector2(0f, index * 88f), new Vector2(1300f, 76f));
+        var row = Node(page, name, Top, new Vector2(0f, rows.Band(SettingHeight)), new Vector2(1300f, SettingHeight));
         Label(Node(row, "Caption", Left, Vector2.Zero, new Vector2(600f, 76f)), "Text", caption, 38f, Ink, TextAlign.Left);
         return row;
     }
 
     // A button that steps the setting on and shows its value.
-    private static Text ToggleRow(GameObject page, string name, string caption, int index, Action click)
+    private static Text ToggleRow(GameObject page, string name, string caption, Column rows, Action click)
     {
-        var row = Row(page, name, caption, index);
+        var row = SettingRow(page, name, caption, rows);
         var button = Node(row, "Toggle", Right, Vector2.Zero, new Vector2(560f, 76f));
         Shape(button, Panel, ImageShape.RoundedRectangle, 22f);
         button.AddComponent<Button>().Wire(click);
         return Label(button, "Value", "", 36f, Color.White, TextAlign.Center, TextEffect.Shadow);
     }
 
-    private static Slider SliderRow(GameObject page, string name, string caption, int index, out Text? value)
+    private static Slider SliderRow(GameObject page, string name, string caption, Column rows, out Text? value)
     {
-        var row = Row(page, name, caption, index);
+        var row = SettingRow(page, name, caption, rows);
         var slider = TrackSlider(row, Right, new Vector2(-270f, 0f), new Vector2(360f, 36f));
         value = Label(Node(row, "Value", Right, Vector2.Zero, new Vector2(240f, 76f)), "Value", "", 32f, Ink, TextAlign.Right);
         return slider;
     }
 
-    private static Text Note(GameObject page, string text, int index)
+    private static Text Note(GameObject page, string text, Column rows)
     {
-        var note = Label(Node(page, "Note", Top, new Vector2(0f, index * 88f), new Vector2(1300f, 76f)), "Text", text, 28f, Ink.WithAlpha(0.75f), TextAlign.Left);
+        var note = Label(Node(page, "Note", Top, new Vector2(0f, rows.Band(SettingHeight)), new Vector2(1300f, SettingHeight)), "Text", text, 28f, Ink.WithAlpha(0.75f), TextAlign.Left);
         note.Wrap = true;
         return note;
     }
