@@ -224,13 +224,11 @@ public sealed class OptionsMenu : Component, IUpdatable
         fullscreenText!.Value = s.Fullscreen ? "On" : "Off";
         windowSizeText!.Value = $"{s.WindowWidth} x {s.WindowHeight}";
         vsyncText!.Value = s.VSync ? "On" : "Off";
-        // Above 100 % the driving screen takes only what keeps its controls apart at this window's size.
-        int here = InterfaceZoom.DrivingShown(s.InterfaceScale, Input.Of(Runtime).ScreenSize);
-        scaleText!.Value = here == s.InterfaceScale ? Shown(s.InterfaceScale) : $"{Shown(s.InterfaceScale)} ({Shown(here)} here)";
+        scaleText!.Value = Shown(s.InterfaceScale);
         viewText!.Value = CameraViews[s.CameraView];
-        displayNote!.Value = s.Display is null
+        displayNote!.Value = (s.Display is null
             ? "Full screen, window size and vsync apply at the next start."
-            : "Full screen, window size and vsync apply at once; the size counts when full screen is off.";
+            : "Full screen, window size and vsync apply at once; the size counts when full screen is off.") + ScaleHeld(s.InterfaceScale);
         sensitivityText!.Value = Shown(s.SteeringSensitivity);
         speedSteeringText!.Value = Shown(s.KeyboardSteeringAtTopSpeed);
         wheelText!.Value = s.WheelSlides ? "Drag sideways" : "Turn around its centre";
@@ -239,6 +237,13 @@ public sealed class OptionsMenu : Component, IUpdatable
         scaleSlider!.SetValueWithoutNotify(Position(s.InterfaceScale, GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale));
         sensitivitySlider!.SetValueWithoutNotify(Position(s.SteeringSensitivity, GameSettings.MinSensitivity, GameSettings.MaxSensitivity));
         speedSteeringSlider!.SetValueWithoutNotify(Position(s.KeyboardSteeringAtTopSpeed, GameSettings.MinSpeedSteering, 100));
+    }
+
+    // Above 100 % the driving screen takes only what keeps its controls apart at this window's size.
+    private string ScaleHeld(int percent)
+    {
+        int here = InterfaceZoom.DrivingShown(percent, Input.Of(Runtime).ScreenSize);
+        return here == percent ? "" : $" In this window the driving screen shows at {Shown(here)}, which keeps its controls apart.";
     }
 
     private static string Shown(int percent) => percent.ToString(CultureInfo.InvariantCulture) + " %";

@@ -131,7 +131,8 @@ public sealed class OptionsTests
         Assert.Contains("apply at the next start", Menu(run).displayNote!.Value);   // no window to change
         Menu(run).scaleSlider!.NormalizedValue = 0.67f;
         Assert.Equal(125, settings.InterfaceScale);   // in steps of 5
-        Assert.Equal("125 % (116 % here)", Menu(run).scaleText!.Value);   // what keeps a 1280×720 driving screen apart
+        Assert.Equal("125 %", Menu(run).scaleText!.Value);
+        Assert.Contains("shows at 116 %", Menu(run).displayNote!.Value);   // what keeps a 1280×720 driving screen apart
         Assert.Equal(0.6667f, Menu(run).scaleSlider!.NormalizedValue, 3);
     }
 

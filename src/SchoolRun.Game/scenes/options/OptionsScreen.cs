@@ -166,8 +166,8 @@ public static class OptionsScreen
     private static Slider SliderRow(GameObject page, string name, string caption, Column rows, out Text? value)
     {
         var row = SettingRow(page, name, caption, rows);
-        var slider = TrackSlider(row, Right, new Vector2(-270f, 0f), new Vector2(360f, 36f));
-        value = Label(Node(row, "Value", Right, Vector2.Zero, new Vector2(240f, 76f)), "Value", "", 32f, Ink, TextAlign.Right);
+        var slider = TrackSlider(row, Right, new Vector2(-180f, 0f), new Vector2(400f, 36f));
+        value = Label(Node(row, "Value", Right, Vector2.Zero, new Vector2(130f, 76f)), "Value", "", 36f, Ink, TextAlign.Right);
         return slider;
     }
 
