@@ -82,7 +82,10 @@ public sealed class OptionsMenu : Component, IUpdatable
         }
         // The press that chose the cell is not the one to bind.
         if (Runtime.Clock.FrameCount == _waitingSince) return;
-        if (input.BackKeyDown || input.GetMouseButtonDown(MouseButton.Left))
+        // Escape, a click, or on a key cell the gamepad's back button: nothing is bound.
+        bool giveUp = input.BackKeyDown || input.GetMouseButtonDown(MouseButton.Left)
+            || (cell.Slot != BindingSlot.Gamepad && input.GetActionDown(InputActions.Cancel, InputDevices.Gamepad));
+        if (giveUp)
         {
             EndWait();
             status!.Value = "Nothing changed.";

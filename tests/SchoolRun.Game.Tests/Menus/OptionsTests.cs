@@ -90,6 +90,16 @@ public sealed class OptionsTests
         run.PressKey(Key.Escape);
         Assert.Equal([Key.R], Map(run)[InputActions.Radio].Keys);
 
+        // The gamepad's back button gives up a key cell as Escape does.
+        run.Click("Key1", InputActions.Radio);
+        run.Input.Now(s => s.GamepadButtons[(int)GamepadButton.East] = true);
+        run.Host.Step();
+        run.Input.Now(s => s.GamepadButtons[(int)GamepadButton.East] = false);
+        run.Host.Step();
+        Assert.Equal("Nothing changed.", Status(run));
+        Assert.Null(Menu(run).Waiting);
+        Assert.True(run.Shown("Screen"));
+
         run.PressKey(Key.Escape);
         Assert.False(run.Shown("Screen"));
         Assert.True(run.Shown("SettingsDialog"));
