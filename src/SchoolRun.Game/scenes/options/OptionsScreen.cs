@@ -29,16 +29,9 @@ public static class OptionsScreen
         var canvas = root.AddChild("Canvas");
         canvas.AddComponent<Canvas>().SortOrder = SortOrder;
 
-        var screen = Fill(canvas, "Screen");
-        Shape(screen, Backdrop, ImageShape.Rectangle);   // swallows the pointer, so what is under it waits
-        var scope = screen.AddComponent<FocusScope>();
-        var card = Node(screen, "Card", Center, Vector2.Zero, CardSize);
-        var bg = Shape(card, Card, ImageShape.RoundedRectangle, 36f);
-        bg.BorderColor = BusYellow;
-        bg.BorderWidth = 6f;
-        var header = Node(card, "Header", Top, Vector2.Zero, new Vector2(CardSize.X, 110f));
-        Shape(header, Calm, ImageShape.RoundedRectangle, 36f).RaycastTarget = false;
-        Label(header, "Title", "Options", 56f, Color.White, TextAlign.Center, TextEffect.Shadow);
+        // A dialog of its own: its backdrop swallows the pointer, so what is under it waits.
+        var (screen, card) = Dialog(canvas, "Screen", "Options", CardSize, Calm);
+        var scope = screen.GetComponent<FocusScope>()!;
 
         // Below the title, top to bottom: the tabs, the page, the line that says what happened; the buttons sit on the bottom edge.
         var bands = new Column(125f, 12f);
@@ -75,7 +68,6 @@ public static class OptionsScreen
         reset.Wire(menu.ResetControls);
 
         menu.screen = screen;
-        screen.SetActive(false);
         return menu;
     }
 
