@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
+using SchoolRun.Engine;
 
 namespace SchoolRun.Desktop;
 
@@ -46,12 +48,12 @@ internal sealed class Options
     [
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
-        new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = v),
+        new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = DataPaths.UserPath(v)),
         new("--scene", "N", "build index of the first scene: 0 start-up (default), 1 main menu, 2 garage, 3 mode selection, 4 level selection, 5 driving, 6 driving school", (o, v) => o.Scene = Int(v, "--scene", 0)),
         new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
-        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new OptionsException($"--screenshot writes a PNG: the file name must end in .png, not '{v}'")),
+        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? DataPaths.UserPath(v) : throw new OptionsException($"--screenshot writes a PNG: the file name must end in .png, not '{v}'")),
         new("--log", null, "log to standard output as well", (o, _) => o.LogToStdout = true),
-        new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = v),
+        new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = DataPaths.UserPath(v)),
         new("--headless", null, "run the game loop with no window, sound or GPU, as fast as possible", (o, _) => o.Headless = true),
         new("--width", "PX", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64, MaxWindowSide)),
         new("--height", "PX", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64, MaxWindowSide)),
@@ -100,6 +102,7 @@ internal sealed class Options
                 value = args[++i];
             }
             if (value.Length == 0) throw new OptionsException($"{name} needs a value ({row.ValueName})");
+            if (string.IsNullOrWhiteSpace(value)) throw new OptionsException($"{name} needs a value ({row.ValueName}), not only blanks");
             row.Apply(options, value);
         }
         if (options.Drops is not null && options.Mode != "free") throw new OptionsException("--drops needs --mode free");
@@ -125,16 +128,21 @@ internal sealed class Options
 
     private static float Seconds(string value, string name)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || float.IsNaN(s))
             throw new OptionsException($"{name} needs a number of seconds, not '{value}'");
-        if (s <= 0f || s > 1f) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
+        if (!(s > 0f && s <= 1f)) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
         return s;
     }
 
     private static int Int(string value, string name, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            throw new OptionsException($"{name} needs a whole number, not '{value}'");
+        {
+            // A whole number too large for the option is out of its range, not malformed.
+            if (!BigInteger.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big))
+                throw new OptionsException($"{name} needs a whole number, not '{value}'");
+            throw new OptionsException(big < min ? $"{name} must be at least {min}, not {value}" : $"{name} must be at most {max}, not {value}");
+        }
         if (n < min) throw new OptionsException($"{name} must be at least {min}, not {n}");
         if (n > max) throw new OptionsException($"{name} must be at most {max}, not {n}");
         return n;

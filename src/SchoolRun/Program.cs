@@ -12,6 +12,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        GuardedConsole.Install();
         Options options;
         try { options = Options.Parse(args); }
         catch (OptionsException e) { return UsageError(e.Message); }
@@ -23,6 +24,10 @@ internal static class Program
         if (options.Version) return PrintVersion();
         if (options.DumpSounds is string folder) return DumpSounds(folder);
 
+        // The last check of the command line comes before anything is written, the log and the progress included.
+        int scene = options.Scene ?? GameScenes.FirstScene;
+        if (!GameScenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
         var crashes = StartCrashReports(runtime.Log, options);
@@ -31,15 +36,13 @@ internal static class Program
         {
             if (line.StartsWith("Prefs:", StringComparison.Ordinal)) Console.Error.WriteLine($"SchoolRun: {line}");
         };
-        using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
+        var prefsFile = DataPaths.PrefsFile(options.PrefsPath, refused: why => runtime.Log.Info($"Prefs: {why}"));
+        using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
         // The options' file beside it: its window settings count from the window's opening on.
         using var settings = runtime.AddSystem(GameSettings.Open(prefs.FilePath, runtime.Log));   // flushed at exit
         WindowSettings.Merge(options, settings);
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
-
-        int scene = options.Scene ?? GameScenes.FirstScene;
-        if (!GameScenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
         IFrameHost host;
         if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);
