@@ -75,4 +75,18 @@ public sealed class OptionsInPlayTests
         Assert.Equal("km/h", Unit());
         run.Lift();
     }
+
+    [Fact]
+    public void With_camera_shake_off_a_knock_leaves_the_camera_still()
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.StartDriving();
+        var shake = run.Follow.GetComponent<CameraShake>()!;
+        GameSettings.Of(run.Runtime).CameraShake = false;
+        shake.Shake(1f);
+        Assert.Equal(0f, shake.Strength);
+        GameSettings.Of(run.Runtime).CameraShake = true;
+        shake.Shake(1f);
+        Assert.Equal(1f, shake.Strength);
+    }
 }
