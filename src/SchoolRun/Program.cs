@@ -30,7 +30,7 @@ internal static class Program
 
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
-        var crashes = StartCrashReports(runtime.Log, options);
+        runtime.Log.Info($"{BuildInfo.Title} on {BuildInfo.Platform}");
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
         runtime.Log.LineLogged += line =>
         {
@@ -39,8 +39,10 @@ internal static class Program
         var prefsFile = DataPaths.PrefsFile(options.PrefsPath, refused: why => runtime.Log.Info($"Prefs: {why}"));
         using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
-        // The options' file beside it: its window settings count from the window's opening on.
-        using var settings = runtime.AddSystem(GameSettings.Open(prefs.FilePath, runtime.Log));   // flushed at exit
+        var crashes = StartCrashReports(runtime.Log, prefs);
+        // The options' file beside it, when the game keeps that file (else they stay in memory for the run): its
+        // window settings count from the window's opening on.
+        using var settings = runtime.AddSystem(GameSettings.Open(prefs.Persists ? prefs.FilePath : null, runtime.Log));   // flushed at exit
         WindowSettings.Merge(options, settings);
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
 
@@ -99,12 +101,10 @@ internal static class Program
         return 0;
     }
 
-    // The version heads each run's log; crash reports go beside the progress file, as the services' files do.
-    private static CrashReports StartCrashReports(EngineLog log, Options options)
-    {
-        log.Info($"{BuildInfo.Title} on {BuildInfo.Platform}");
-        return CrashReports.Install(log, Path.GetDirectoryName(DataPaths.PrefsFile(options.PrefsPath))!);
-    }
+    // Crash reports go beside the progress file, as the services' files do, but only beside one the game keeps:
+    // a device or another copy's file (--prefs /dev/null) names no folder the game may write, so the default one serves.
+    private static CrashReports StartCrashReports(EngineLog log, PrefStore prefs) =>
+        CrashReports.Install(log, prefs.Persists ? Path.GetDirectoryName(prefs.FilePath)! : DataPaths.DataFolder());
 
     private static int UsageError(string message)
     {

@@ -101,9 +101,7 @@ public sealed class ProgressAndLogTests : IDisposable
             var second = Run(prefs, "--headless --bot --scene 5 --level 1 --exit-when complete --frames 60000");
 
             Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
-            string settings = Path.Combine(_dir, "settings.json");
-            Assert.Equal([$"SchoolRun: Prefs: {prefs} is in use by another copy of the game; this copy keeps its progress in memory.",
-                $"SchoolRun: Prefs: {settings} is in use by another copy of the game; this copy keeps its progress in memory."], Lines(second.Stderr));
+            Assert.Equal([$"SchoolRun: Prefs: {prefs} is in use by another copy of the game; this copy keeps its progress in memory."], Lines(second.Stderr));
             Assert.Contains("700", File.ReadAllText(prefs));   // the second copy's pay for the level is not written over the first's file
             Assert.DoesNotContain("1400", File.ReadAllText(prefs));
         }

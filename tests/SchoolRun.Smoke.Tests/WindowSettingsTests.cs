@@ -26,4 +26,13 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Contains("\"windowwidth\"", File.ReadAllText(Path.Combine(_dir, "settings.json")));
         Assert.Contains("1000", File.ReadAllText(Path.Combine(_dir, "settings.json")));   // the file keeps its own
     }
+
+    [Fact]
+    public void A_progress_path_the_game_does_not_keep_leaves_its_folder_without_a_settings_file()
+    {
+        string prefs = Directory.CreateDirectory(Path.Combine(_dir, "prefs.json")).FullName;   // a folder, not a file
+        var run = ProgramRun.Run(["--headless", "--frames", "5", "--log-file", Path.Combine(_dir, "log.txt"), "--prefs", prefs]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "settings.json*"));
+    }
 }
