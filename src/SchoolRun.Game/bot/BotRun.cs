@@ -8,7 +8,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class BotRun
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly OutcomeWatch Watch;
 
     /// <param name="mode">"career" or "free".</param>
@@ -16,8 +16,11 @@ public sealed class BotRun
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
     /// <param name="scene">The driving scene, or the driving school route.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving)
+    /// <param name="ignoreRedLights">The bot drives through red lights (tests of the driver's report).</param>
+    /// <param name="seed">Seed of the game's random draws; a fixed one by default.</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false, int? seed = null)
     {
+        Host = new HeadlessHost(seed is int s ? new Runtime(s) : null);
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);
@@ -26,7 +29,7 @@ public sealed class BotRun
         OutcomeWatch? watch = null;
         GameBoot.Start(rt, GameDevices.Headless(), mode, rt =>
         {
-            BotDriver.Enable(rt);
+            BotDriver.Enable(rt, ignoreRedLights);
             watch = rt.AddSystem(new OutcomeWatch(drops));
         });
         Watch = watch!;

@@ -31,6 +31,7 @@ public static class LevelSelectionScene
         levels.levelsPanel = panel;
 
         for (int n = 1; n <= count; n++) LevelButton(panel, levels, n);
+        LevelStars.Build(panel, count);
 
         var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
@@ -41,7 +42,7 @@ public static class LevelSelectionScene
             "Finish the levels before this one to unlock it.", 42f, Ink).Wrap = true;
         TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
         levels.lockDialog = lockDialog;
-        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas);
+        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas, LevelSelectionScript.LoadingSeconds);
     }
 
     private static void LevelButton(GameObject panel, LevelSelectionScript levels, int n)
