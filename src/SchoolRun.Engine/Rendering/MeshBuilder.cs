@@ -38,11 +38,29 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder RoundedQuad(float width, float depth, float radius, Color color, Placement at, int cornerSegments = 3)
     {
+        // A fan from the middle rather than from a corner: no triangle is a sliver, so a coarser version of the
+        // mesh at a distance (which leaves out slivers) keeps the whole shape.
         var m = at.Matrix;
-        _face.Clear();
-        foreach (var p in RoundedRectangle(new Vector2(width, depth) * 0.5f, radius, cornerSegments))
-            _face.Add(Vector3.Transform(new Vector3(p.X, 0f, p.Y), m));
-        Face(Vector3.Transform(-Vector3.UnitY, m), color);
+        var outline = RoundedRectangle(new Vector2(width, depth) * 0.5f, radius, cornerSegments);
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
+        int first = _positions.Count;
+        _positions.Add(centre);
+        foreach (var p in outline) _positions.Add(Vector3.Transform(new Vector3(p.X, 0f, p.Y), m));
+        for (int i = 0; i <= outline.Length; i++)
+        {
+            _normals.Add(normal);
+            _colors.Add(color);
+        }
+        // Wound with the normal, however the placement turns the outline.
+        bool flip = Vector3.Dot(Vector3.Cross(_positions[first + 1] - centre, _positions[first + 2] - centre), normal) < 0f;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            int a = first + 1 + i, b = first + 1 + (i + 1) % outline.Length;
+            _indices.Add(first);
+            _indices.Add(flip ? b : a);
+            _indices.Add(flip ? a : b);
+        }
         return this;
     }
 

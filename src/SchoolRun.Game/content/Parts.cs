@@ -83,7 +83,7 @@ public static class Parts
     private static void Trunk(MeshBuilder b, Vector3 foot, float size, Color colour)
     {
         b.Cylinder(0.25f * size, 2.2f * size, colour, Placement.At(foot + Vector3.UnitY * 1.1f * size), sides: 5);
-        b.RoundedQuad(3.6f * size, 3.6f * size, 1.8f * size, TreeShade, Placement.At(foot + Vector3.UnitY * 0.03f), cornerSegments: 2);
+        b.RoundedQuad(3.6f * size, 3.6f * size, 1.8f * size, TreeShade, Placement.At(foot + Vector3.UnitY * 0.03f), cornerSegments: 1);
     }
 
     /// <summary>A signal post with its head, the head's face toward +z of <paramref name="at"/>.</summary>

@@ -53,9 +53,10 @@ public class MeshBuilderTests
 
         Assert.Equal(new Vector3(-4, 0, -22), mesh.Bounds.Min, new Vec3Comparer());
         Assert.Equal(new Vector3(11, 4, 3), mesh.Bounds.Max, new Vec3Comparer());
-        // A rounded quad as wide as its corners is a disc: one polygon of four corners' arcs.
-        Assert.Equal(6 * 4 + 4 + 16, mesh.VertexCount);
-        Assert.Equal(6 * 2 + 2 + 14, mesh.TriangleCount);
+        // A rounded quad as wide as its corners is a disc: sixteen points round its middle, a triangle to each
+        // side, none of them a sliver that a coarser version of the mesh would leave out.
+        Assert.Equal(6 * 4 + 4 + 17, mesh.VertexCount);
+        Assert.Equal(6 * 2 + 2 + 16, mesh.TriangleCount);
         Assert.Equal(1f, mesh.Positions.Skip(28).Max(p => p.Z) - 2f, 3);
         Assert.Contains(Color.Red, mesh.Colors);
         Assert.Contains(Color.Blue, mesh.Colors);
@@ -64,6 +65,7 @@ public class MeshBuilderTests
         {
             var (a, b, c) = (mesh.Positions[mesh.Indices[3 * t]], mesh.Positions[mesh.Indices[3 * t + 1]], mesh.Positions[mesh.Indices[3 * t + 2]]);
             Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "the disc winds to face up");
+            Assert.True(MeshDetail.Width(a, b, c) > 0.3f, "a sliver in the disc");
         }
     }
 
