@@ -58,11 +58,9 @@ public static class BusBody
         BusRear.Paint(b, design);
         RoofDetails(b, design, cabinZ);
 
+        // The seats' backs, which show through the windows; the cushions under the sills would never be seen.
         foreach (var s in BusBuilder.SeatPositions(design))
-        {
-            b.Box(new Vector3(0.85f, 0.15f, 0.45f), Seat, Placement.At(s.X, s.Y + 0.4f, s.Z));
             b.Box(new Vector3(0.85f, 0.7f, 0.1f), Seat, Placement.At(s.X, s.Y + 0.75f, s.Z - 0.25f));
-        }
         return b.ToMesh($"{design.Name} body");
     }
 

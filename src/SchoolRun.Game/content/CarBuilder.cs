@@ -147,11 +147,11 @@ public static class CarBuilder
             if (k.Shape == CarShape.Taxi)
             {
                 b.Box(new Vector3(0.7f, 0.18f, 0.3f), Color.Hex("#212121"), Placement.At(0f, top + k.CabinHeight + 0.13f, k.CabinAt));
-                // The chequered band along each side.
+                // The chequered band along each side, painted flat on it.
                 for (int i = 0; i < 12; i++)
                     foreach (float x in new[] { -1f, 1f })
-                        b.Box(new Vector3(0.02f, 0.1f, l * 0.7f / 12f), (i & 1) == 0 ? Color.Hex("#1B1B1B") : Color.White,
-                            Placement.At(x * (w / 2f + 0.01f), top - 0.1f, -l * 0.35f + (i + 0.5f) * l * 0.7f / 12f));
+                        b.Quad(0.1f, l * 0.7f / 12f, (i & 1) == 0 ? Color.Hex("#1B1B1B") : Color.White,
+                            Placement.At(x * (w / 2f + 0.005f), top - 0.1f, -l * 0.35f + (i + 0.5f) * l * 0.7f / 12f).Turned(new Vector3(0f, 0f, -90f * x)));
             }
             if (k.Shape == CarShape.PickUp)
             {
