@@ -48,7 +48,6 @@ public static class BusBody
         var trim = Color.Hex(design.Trim);
         var b = new MeshBuilder();
 
-        Parts.ContactShadow(b, w + 0.3f, l + 0.4f);
         b.RoundedBox(new Vector3(w, h - HullBottom, cabinLength), Radius, body, Placement.At(0, (h + HullBottom) / 2f, cabinZ));
         b.Box(new Vector3(w - 2f * Radius, 0.06f, cabinLength - 0.3f), Color.Hex(design.Roof), Placement.At(0, h + 0.02f, cabinZ));
         Skirts(b, design, body, front, back);
@@ -61,6 +60,8 @@ public static class BusBody
         // The seats' backs, which show through the windows; the cushions under the sills would never be seen.
         foreach (var s in BusBuilder.SeatPositions(design))
             b.Box(new Vector3(0.85f, 0.7f, 0.1f), Seat, Placement.At(s.X, s.Y + 0.75f, s.Z - 0.25f));
+        // Last, so the body drawn before it hides most of it from the depth test.
+        Parts.ContactShadow(b, w + 0.3f, l + 0.4f);
         return b.ToMesh($"{design.Name} body");
     }
 

@@ -132,7 +132,6 @@ public static class CarBuilder
             if (_bodies.TryGetValue((k.Shape, paint), out var mesh)) return mesh;
             float w = k.Width, l = k.Length, top = Clearance + k.BodyHeight;
             var b = new MeshBuilder();
-            Parts.ContactShadow(b, w, l);
             Hull(b, k, paint);
             b.Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, Clearance + 0.12f, l / 2f - 0.05f))
              .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, Clearance + 0.12f, -l / 2f + 0.05f))
@@ -163,6 +162,8 @@ public static class CarBuilder
                  .Box(new Vector3(0.08f, 0.35f, bedLength), paint, Placement.At(w / 2f - 0.04f, top + 0.17f, bedAt))
                  .Box(new Vector3(w - 0.1f, 0.35f, 0.08f), paint, Placement.At(0f, top + 0.17f, -l / 2f + 0.09f));
             }
+            // Last, so the body drawn before it hides most of it from the depth test.
+            Parts.ContactShadow(b, w, l);
             mesh = b.ToMesh($"{k.Shape} body");
             _bodies.Add((k.Shape, paint), mesh);
             return mesh;
