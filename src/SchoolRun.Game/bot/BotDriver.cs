@@ -187,8 +187,7 @@ public sealed class BotDriver : Component, IUpdatable
 
         bool race = speed < target - 0.5f;
         bool brake = (speed > target + 1.5f && speed > 0.8f) || (target < 0.5f && speed > 0.3f);
-        Hold(h.RacePedal, race);
-        Hold(h.BrakePedal, brake);
+        Pedals(h, race, brake);
         Steer(h, error);
 
         // Held the pedal and got nowhere (or only crept along a wall): something is in the way. Rolling back
@@ -216,8 +215,7 @@ public sealed class BotDriver : Component, IUpdatable
     {
         _backUpTimer -= dt;
         bool manual = Gear(h, reverse: true);
-        Hold(h.RacePedal, manual && _backUpTimer > 0f);
-        Hold(h.BrakePedal, !manual && _backUpTimer > 0f);
+        Pedals(h, race: manual && _backUpTimer > 0f, brake: !manual && _backUpTimer > 0f);
         Hold(h.SteerLeft, _backUpSteer < 0f && _backUpTimer > 0f);
         Hold(h.SteerRight, _backUpSteer > 0f && _backUpTimer > 0f);
         if (_backUpTimer <= 0f) _speed.Reset();
@@ -401,6 +399,16 @@ public sealed class BotDriver : Component, IUpdatable
     {
         if (down && !b.IsPressed && Touchable(b)) b.OnPointerDown(new PointerEvent());
         else if (!down && b.IsPressed) b.OnPointerUp(new PointerEvent());
+    }
+
+    // Lets go before pressing: a released pedal clears the bus's drive input, so letting go of the brake after
+    // pressing the race pedal in the same frame would leave the bus coasting with the race pedal held.
+    private static void Pedals(Controls h, bool race, bool brake)
+    {
+        if (!race) Hold(h.RacePedal, false);
+        if (!brake) Hold(h.BrakePedal, false);
+        Hold(h.RacePedal, race);
+        Hold(h.BrakePedal, brake);
     }
 
     private static void Click(Button b)
