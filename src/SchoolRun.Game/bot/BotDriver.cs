@@ -57,8 +57,9 @@ public sealed class BotDriver : Component, IUpdatable
     private LaneRoute? _lanes;
     private TrafficController? _traffic;
     private GameObject? _plannedFor;
-    private int _goOnLine = -1, _watchedLine = -1;
+    private int _goOnLine = -1, _watchedLine = -1, _closeStopLine = -1;
     private bool _watchedHeld;
+    private float _yellowAt;
     private float _crossingWait;
 
     /// <summary>
@@ -72,6 +73,15 @@ public sealed class BotDriver : Component, IUpdatable
 
     /// <summary>How far before a held stop line the bus's front stops: past the reach of its near signal ray, m.</summary>
     public const float LineGap = 5f;
+
+    /// <summary>How far before the line it stops for a light that turned yellow too near to keep <see cref="LineGap"/>, m.</summary>
+    public const float LineMargin = 1f;
+
+    /// <summary>
+    /// How long a yellow lasts before red, s (as a player soon learns), and the part of it the bus keeps in hand:
+    /// it goes on at a yellow only when its nose reaches the line this much before red.
+    /// </summary>
+    public const float YellowSeconds = 2f, YellowMargin = 0.4f;
 
     /// <summary>Drives through red and yellow lights as if they were green (tests of the driver's report).</summary>
     public bool ignoreRedLights;
@@ -259,7 +269,7 @@ public sealed class BotDriver : Component, IUpdatable
         if (fresh || !_lanes.HasRoute || !_lanes.Follow(pos))
         {
             _plannedFor = target;
-            _goOnLine = _watchedLine = -1;
+            _goOnLine = _watchedLine = _closeStopLine = -1;
             if (!_lanes.Plan(pos, fwd, goal, target.Transform.Forward))
             {
                 _lanes.Clear();
@@ -280,11 +290,9 @@ public sealed class BotDriver : Component, IUpdatable
         float limit = float.MaxValue;
 
         float line = _lanes.NextLine(front, 80f, out int which, out bool held);
-        float room = line - front - LineGap;
-        // A light that changes as the bus comes up to it: too close to stop in comfort, it goes on.
-        if (which == _watchedLine && held && !_watchedHeld && speed > 1f && room < MathF.Max(speed * speed / (3f * PlannedBraking), 3f)) _goOnLine = which;
-        (_watchedLine, _watchedHeld) = (which, held);
-        if (held && which != _goOnLine && !ignoreRedLights) limit = Stopping(room);
+        float toLine = line - front;
+        LightTurns(which, held, toLine, speed);
+        if (held && which != _goOnLine && !ignoreRedLights) limit = Stopping(toLine - (which == _closeStopLine ? LineMargin : LineGap));
 
         var cars = _traffic.ActiveCars;
         bool crossing = false;
@@ -303,6 +311,21 @@ public sealed class BotDriver : Component, IUpdatable
         }
         _crossingWait = crossing && speed < 0.3f ? _crossingWait + dt : 0f;
         return limit;
+    }
+
+    // A light that turns yellow as the bus comes up to it: the bus goes on only while its nose clears the line
+    // before red at its present speed; otherwise it stops, short of the line itself when the usual gap is too
+    // near to stop for in comfort.
+    private void LightTurns(int which, bool held, float toLine, float speed)
+    {
+        bool turned = which == _watchedLine && held && !_watchedHeld;
+        if (which != _watchedLine || turned) _yellowAt = turned ? Time.Time : float.NegativeInfinity;
+        (_watchedLine, _watchedHeld) = (which, held);
+        if (!held || (!turned && which != _goOnLine)) return;
+        float left = YellowSeconds - YellowMargin - (Time.Time - _yellowAt);
+        bool clears = toLine <= 0f || toLine < speed * left;
+        _goOnLine = clears ? which : -1;
+        if (!clears && toLine - LineGap < speed * speed / (2f * PlannedBraking)) _closeStopLine = which;
     }
 
     private static float Stopping(float room) => room <= 0f ? 0f : MathF.Sqrt(2f * PlannedBraking * room);
