@@ -61,6 +61,7 @@ internal sealed class DesktopWindow : IFrameHost
         SetIcon();
         FitToScreen(options);
         if (options.Fullscreen) ToggleBorderlessWindowed();
+        runtime.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, {(options.Fullscreen ? "full screen" : "windowed")}, vsync {(options.VSync ? "on" : "off")}.");
 
         var textures = new GpuTextures();
         SceneRenderer renderer;
@@ -128,6 +129,8 @@ internal sealed class DesktopWindow : IFrameHost
         EndDrawing();
         return ok;
     }
+
+    public int DrawnTriangles => _renderer.DrawnTriangles;
 
     public double? EmptyFrameSeconds(int frames)
     {
@@ -216,6 +219,7 @@ internal sealed class DesktopWindow : IFrameHost
 
     public void Dispose()
     {
+        foreach (var layer in Canvas.Concat(Overlay)) (layer as IDisposable)?.Dispose();
         _renderer.Dispose();
         _screen.Textures.Dispose();
         Fonts.Unload();
