@@ -34,11 +34,9 @@ public sealed class LevelSelectionScript : Component, IUpdatable
 
     void IUpdatable.Update()
     {
-        if (!Input.Of(Runtime).CancelDown) return;
-        // The back key closes the lock dialog first rather than leaving the screen behind it.
-        if (lockDialog!.ActiveSelf) lockDialog.SetActive(false);
-        // Not once the level is loading: leaving then would strand its advert on the screens before.
-        else if (!loading!.ActiveSelf) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
+        // The lock dialog takes the back key as its OK, so this sees it only with the dialog closed. Not once the
+        // level is loading: leaving then would strand its advert on the screens before.
+        if (Input.Of(Runtime).CancelDown && !loading!.ActiveSelf) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
     }
 
     private GameObject Part(int buttonIndex, int child) => levelsPanel!.Transform.GetChild(buttonIndex).GetChild(child).GameObject;

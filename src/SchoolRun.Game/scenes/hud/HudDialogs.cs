@@ -113,6 +113,8 @@ public sealed record HudDialogs
         // Where the keyboard's first move lands on each dialog: the way on.
         (GameObject Dialog, Button First)[] firsts = { (objective, ok), (howTo, schemes[0]), (pauseDialog, resume), (end.Dialog, end.First), (failed, failedRestart) };
         foreach (var (dialog, first) in firsts) dialog.GetComponent<FocusScope>()!.FirstSelected = first.GameObject;
+        // Escape or the gamepad's B resumes from the pause (the other dialogs have no way back to offer).
+        pauseDialog.GetComponent<FocusScope>()!.Cancel = resume;
 
         return new HudDialogs
         {

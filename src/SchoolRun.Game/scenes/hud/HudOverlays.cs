@@ -39,7 +39,7 @@ public sealed record HudOverlays
         // The splashes and the fades lie on top of everything.
         var loadingAd = Fill(canvas, "LoadingAd");
         Shape(loadingAd, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rectangle);
-        Label(loadingAd, "Text", "Loading Ad...", 64f, Color.White);
+        Label(loadingAd, "Text", "Loading advert…", 64f, Color.White);
         loadingAd.SetActive(false);
 
         var loading = Fill(canvas, "Loading");

@@ -39,7 +39,8 @@ public static class LevelSelectionScene
         var (lockDialog, lockCard) = Dialog(canvas, "LockDialog", "Locked", new Vector2(900f, 480f), Stop);
         Label(Node(lockCard, "Body", Top, new Vector2(0f, 150f), new Vector2(780f, 140f)), "Text",
             "Finish the levels before this one to unlock it.", 42f, Ink).Wrap = true;
-        TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
+        var ok = TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
+        lockDialog.GetComponent<FocusScope>()!.Cancel = ok;
         levels.lockDialog = lockDialog;
         (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas);
     }
