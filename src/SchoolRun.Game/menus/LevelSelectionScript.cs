@@ -48,12 +48,13 @@ public sealed class LevelSelectionScript : Component, IUpdatable
 
     private void setcash() => cashtext!.Value = Prefs.Cash(Log).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Moves the highlight to level <paramref name="index"/> (counted from 1).</summary>
+    /// <summary>Moves the highlight to level <paramref name="index"/> (counted from 1); the keyboard's first press starts there.</summary>
     public void SetSelectedLevel(int index)
     {
         Part(prevSelectedIndex, 1).SetActive(false);
         prevSelectedIndex = index - 1;
         Part(prevSelectedIndex, 1).SetActive(true);
+        if (levelsPanel!.GetComponentInParent<FocusScope>() is { } keys) keys.FirstSelected = levelsPanel.Transform.GetChild(prevSelectedIndex).GameObject;
     }
 
     public void LevelSelect(int levelnum)

@@ -32,8 +32,8 @@ public static class LevelSelectionScene
 
         for (int n = 1; n <= count; n++) LevelButton(panel, levels, n);
 
-        var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
-        canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
+        // The keyboard's first press lands on the highlighted level, set as the screen starts.
+        TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
 
         // The dialog and the loading screen go on top of everything.
         var (lockDialog, lockCard) = Dialog(canvas, "LockDialog", "Locked", new Vector2(900f, 480f), Stop);
