@@ -19,7 +19,7 @@ public class AdNetworkTests
         if (input is not null) host.Runtime.AddSystem(new Input(input.Screen(1280, 720)));
         UiSystem.Of(host.Runtime);
         var network = AdNetwork.Of(host.Runtime);
-        network.Settings = new AdNetworkSettings { InitSeconds = 0.1f, LoadSeconds = 0.5f, FailRate = failRate };
+        network.Settings = new AdNetworkSettings { InitSeconds = 0.1f, LoadSeconds = 0.5f, FailRate = failRate, FullScreenCapSeconds = 0f };
         network.Initialize("key");
         host.StepSeconds(0.2f);
         Assert.True(network.IsInitialized);
