@@ -34,6 +34,7 @@ internal sealed class Options
     public float? FixedDt { get; set; }
     public int View { get; set; }
     public int? Seed { get; set; }
+    public string? DumpSounds { get; set; }
 
     /// <summary>Largest window side the command line may ask for: an 8K screen's width, rounded up.</summary>
     public const int MaxWindowSide = 8192;
@@ -62,6 +63,7 @@ internal sealed class Options
         new("--view", "N", "start the driving scene in camera view N: 0 behind the bus, 1 the driver's seat, 2 high above", (o, v) => o.View = Int(v, "--view", 0, 2)),
         new("--drops", "N", "free mode: exit with 0 after N finished drops (3 if the level fails, 4 if --frames runs out first)", (o, v) => o.Drops = Int(v, "--drops", 1)),
         new("--seed", "N", "seed of the game's random draws (free-mode stops and the like; default: from the clock), so a run can be played again", (o, v) => o.Seed = Int(v, "--seed", int.MinValue)),
+        new("--dump-sounds", "DIR", "write every sound and a few mixes as WAV files into DIR with a table of their loudness and peaks, and exit", (o, v) => o.DumpSounds = v),
     ];
 
     /// <summary>Reads <c>--name value</c> and <c>--name=value</c> forms; throws <see cref="OptionsException"/>.</summary>

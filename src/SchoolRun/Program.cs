@@ -1,12 +1,11 @@
 using SchoolRun.Desktop.Platform;
 using SchoolRun.Engine;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Game;
 
 namespace SchoolRun.Desktop;
 
 /// <summary>
-/// Entry point. Exit status: 0 done, 1 no display, no OpenGL or a failed screenshot, 2 a wrong command line;
+/// Entry point. Exit status: 0 done, 1 no display, no OpenGL, a failed screenshot or sound dump, 2 a wrong command line;
 /// with --exit-when or --drops also 3 the level failed and 4 the frames ran out first; 70 the game crashed.
 /// </summary>
 internal static class Program
@@ -22,6 +21,7 @@ internal static class Program
             return 0;
         }
         if (options.Version) return PrintVersion();
+        if (options.DumpSounds is string folder) return DumpSounds(folder);
 
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
@@ -33,22 +33,10 @@ internal static class Program
         };
         using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
-        PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
-        RenderWorld.Of(runtime);
-        GameScenes.Register(runtime);
-        // For a run that starts past the menus (--scene 5); the mode selection sets its own.
-        Constants.selectedMode = options.Mode ?? "career";
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
-        if (options.Bot)
-        {
-            BotDriver.Enable(runtime);
-            runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
-        }
-        if (options.View > 0) StartView.Enable(runtime, options.View);
-        var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
 
         int scene = options.Scene ?? GameScenes.FirstScene;
-        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+        if (!GameScenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
         IFrameHost host;
         if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);
@@ -64,11 +52,37 @@ internal static class Program
         }
 
         using (host)
-        using (DesktopPresentation.Install(runtime, host as DesktopWindow))
+        using (var presentation = DesktopPresentation.Open(runtime.Log, host as DesktopWindow))
         {
+            OutcomeWatch? watch = null;
+            // A run that starts past the menus (--scene 5) plays this mode; the mode selection sets its own.
+            GameBoot.Start(runtime, presentation.Devices, options.Mode ?? "career", rt =>
+            {
+                if (options.Bot)
+                {
+                    BotDriver.Enable(rt);
+                    rt.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
+                }
+                if (options.View > 0) StartView.Enable(rt, options.View);
+                if (options.ExitWhenComplete || options.Drops is not null) watch = rt.AddSystem(new OutcomeWatch(options.Drops));
+            });
             runtime.Scenes.LoadNow(scene);
             int status = crashes.Guard(() => FrameLoop.Run(runtime, host, options, Console.Out));
             return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
+        }
+    }
+
+    private static int DumpSounds(string folder)
+    {
+        try
+        {
+            Console.Out.Write(SoundDump.Write(folder, GameSounds.Synthesize()));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SchoolRun: --dump-sounds: {e.Message}");
+            return 1;
         }
     }
 

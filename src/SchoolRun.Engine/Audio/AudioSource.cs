@@ -69,6 +69,9 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop() => Player.Stop(this, mainOnly: false);
 
+    /// <summary>Stops only what this source plays of <paramref name="clip"/>, one-shots included; the rest plays on.</summary>
+    public void Stop(AudioClip clip) => Player.Stop(this, mainOnly: false, clip);
+
     private bool CanPlay()
     {
         if (IsActiveAndEnabled) return true;

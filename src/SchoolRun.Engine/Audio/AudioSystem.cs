@@ -27,6 +27,12 @@ public sealed class AudioVoice
 
     /// <summary>Loudness heard: source volume × one-shot scale × listener volume.</summary>
     public float Volume { get; internal set; }
+
+    /// <summary>
+    /// Set when it stopped because its clip was over, not because it was stopped: a device that started it a
+    /// little later than the game's clock lets it play out rather than cut its end.
+    /// </summary>
+    public bool PlayedOut { get; internal set; }
 }
 
 /// <summary>Plays voices on a device; the engine keeps the bookkeeping, so a backend only follows orders.</summary>
@@ -77,7 +83,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>The runtime's audio system, added with a silent recording backend if there is none yet.</summary>
-    public static AudioSystem Of(Runtime runtime) => runtime.GetSystem<AudioSystem>() ?? runtime.AddSystem(new AudioSystem());
+    public static AudioSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new AudioSystem());
 
     public IAudioBackend Backend { get; }
     public AudioListener Listener { get; }
@@ -89,7 +95,11 @@ public sealed class AudioSystem : EngineSystem
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (!v.Loop && now - v.StartedAt >= v.Clip.Length / Math.Max(0.01f, Math.Abs(v.Pitch)) - 1e-6) End(i);
+            if (!v.Loop && now - v.StartedAt >= v.Clip.Length / Math.Max(0.01f, Math.Abs(v.Pitch)) - 1e-6)
+            {
+                v.PlayedOut = true;
+                End(i);
+            }
         }
         Backend.Update();
     }
@@ -103,10 +113,13 @@ public sealed class AudioSystem : EngineSystem
         return v;
     }
 
-    internal void Stop(AudioSource source, bool mainOnly)
+    internal void Stop(AudioSource source, bool mainOnly, AudioClip? only = null)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_voices[i].Source, source) && !(mainOnly && _voices[i].OneShot)) End(i);
+        {
+            var v = _voices[i];
+            if (ReferenceEquals(v.Source, source) && !(mainOnly && v.OneShot) && (only is null || ReferenceEquals(v.Clip, only))) End(i);
+        }
     }
 
     internal bool IsPlaying(AudioSource source, bool mainOnly)

@@ -28,7 +28,7 @@ public sealed class Input : EngineSystem
     }
 
     /// <summary>The runtime's input system, added with no devices if there is none yet.</summary>
-    public static Input Of(Runtime runtime) => runtime.GetSystem<Input>() ?? runtime.AddSystem(new Input());
+    public static Input Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new Input());
 
     public IInputBackend Backend { get; set; }
 

@@ -22,7 +22,7 @@ public sealed class AdNetwork : EngineSystem
     private AdScreens? _screens;
     private double _lastFullScreenAt = double.NegativeInfinity;
 
-    public static AdNetwork Of(Runtime runtime) => runtime.GetSystem<AdNetwork>() ?? runtime.AddSystem(new AdNetwork());
+    public static AdNetwork Of(Runtime runtime) => runtime.GetOrAddSystem<AdNetwork>();
 
     public AdNetworkSettings Settings { get; set; } = new();
 

@@ -10,7 +10,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager instance = null!;
+    public static SoundManager instance { get => PerGame.Get<SoundManager>()!; set => PerGame.Set(value); }
 
     public AudioSource? music_AudioSource;
     public AudioSource? soundEffect_AudioSource;
@@ -27,7 +27,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref instance!, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
         FillUnsetClips(GameSounds.Shared);
     }
@@ -44,11 +44,14 @@ public sealed class SoundManager : Component
     public void ButtonClickSound() => soundEffect_AudioSource!.PlayOneShot(buttonclick);
     public void HornSound() => soundEffect_AudioSource!.PlayOneShot(HornSoundclip);
 
-    /// <summary>Horn released: stops the effects source, cutting whatever short sound it is playing.</summary>
+    /// <summary>
+    /// Horn released: the horn fades out (the mixer fades every stop), and only the horn: a cheer or the door
+    /// sounding at the same time on the effects source plays on.
+    /// </summary>
     public void HornSoundoff()
     {
         soundEffect_AudioSource!.Clip = HornSoundclip;
-        soundEffect_AudioSource.Stop();
+        if (HornSoundclip is not null) soundEffect_AudioSource.Stop(HornSoundclip);
     }
 
     public void signalBlinkSounds() => soundEffect_AudioSource!.PlayOneShot(signalClip);

@@ -16,9 +16,13 @@ public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voi
 
     private const float Attack = 0.01f, Decay = 0.08f, Sustain = 0.7f, Release = 0.06f;
 
-    /// <summary>The loop's samples at <see cref="SampleRate"/>; notes end inside it, so it repeats without a click.</summary>
+    /// <summary>
+    /// The loop's samples at <see cref="SampleRate"/>, at the music's loudness; notes end inside it, so it
+    /// repeats without a click, and each is played from a band-limited table for its pitch.
+    /// </summary>
     public float[] Render()
     {
+        var tables = new Dictionary<(Waveform, int), Wavetable>();
         var parsed = Voices.Select(v => (Voice: v, Steps: v.Steps.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToArray())).ToArray();
         int stepSamples = (int)MathF.Round(StepSeconds * SampleRate);
         var s = new float[parsed.Max(p => p.Steps.Length) * stepSamples];
@@ -29,14 +33,17 @@ public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voi
                 if (steps[i] is "-" or ".") continue;
                 int held = 1;
                 while (i + held < steps.Length && steps[i + held] == "-") held++;
-                AddNote(s, i * stepSamples, held * stepSamples, Frequency(steps[i]), voice);
+                float hz = Frequency(steps[i]);
+                var key = (voice.Wave, Wavetable.Harmonics(voice.Wave, hz, SampleRate));
+                if (!tables.TryGetValue(key, out var table)) tables[key] = table = new Wavetable(key.Item1, key.Item2);
+                AddNote(s, i * stepSamples, held * stepSamples, hz, voice.Amplitude, table);
             }
         }
-        return Synth.Normalize(s, 0.75f);
+        return Synth.NormalizeLoudness(s, GameSounds.Levels.Music, SampleRate);
     }
 
     // One note with an attack, decay to sustain and release envelope, mixed into the loop.
-    private static void AddNote(float[] into, int start, int length, float frequency, TuneVoice voice)
+    private static void AddNote(float[] into, int start, int length, float frequency, float amplitude, Wavetable table)
     {
         int attack = (int)(Attack * SampleRate), decay = (int)(Decay * SampleRate);
         int release = Math.Max(1, (int)(MathF.Min(Release, length / 3f / SampleRate) * SampleRate));
@@ -47,7 +54,7 @@ public sealed record Tune(string Name, float StepSeconds, params TuneVoice[] Voi
                 : k < attack + decay ? 1f - (1f - Sustain) * (k - attack) / decay
                 : Sustain;
             if (length - k < release) gain *= (float)(length - k) / release;
-            into[start + k] += voice.Amplitude * gain * Synth.Oscillate(voice.Wave, phase);
+            into[start + k] += amplitude * gain * table.At(phase);
             phase += step;
             if (phase >= 1) phase -= 1;
         }
@@ -80,21 +87,63 @@ public static class Tunes
         new TuneVoice(Waveform.Sine, 0.18f, "E4 - - - G4 - - - | A4 - - - C5 - - - | B4 - - - D5 - - - | B4 - - - E4 - - ."),
         new TuneVoice(Waveform.Square, 0.05f, "G5 . G5 . G5 . G5 . | A5 . A5 . A5 . A5 . | B5 . B5 . B5 . B5 . | B5 . B5 . G5 . . ."));
 
-    /// <summary>The stations, in the order the radio button steps through them.</summary>
+    /// <summary>
+    /// The stations, in the order the radio button steps through them: each a 16 to 19-second loop of a
+    /// theme, its variation, a middle part and the theme again, so a station does not wear thin at once.
+    /// </summary>
     public static IReadOnlyList<Tune> Radio { get; } =
     [
         new("radio sunny pop", 0.25f,
-            new TuneVoice(Waveform.Square, 0.12f, "G4 B4 D5 B4 C5 - A4 - | B4 D5 G5 D5 E5 - D5 ."),
-            new TuneVoice(Waveform.Triangle, 0.45f, "G2 - G2 - C3 - C3 - | G2 - G2 - D3 - D3 .")),
+            new TuneVoice(Waveform.Square, 0.12f, Parts(
+                "G4 B4 D5 B4 C5 - A4 - | B4 D5 G5 D5 E5 - D5 .",
+                "G4 B4 D5 B4 C5 - A4 - | B4 G4 A4 F#4 G4 - - .",
+                "E5 - D5 C5 B4 - A4 - | C5 - B4 A4 G4 - A4 .",
+                "G4 B4 D5 B4 C5 - E5 - | D5 B4 A4 F#4 G4 - - .")),
+            new TuneVoice(Waveform.Triangle, 0.45f, Parts(
+                "G2 - G2 - C3 - C3 - | G2 - G2 - D3 - D3 .",
+                "G2 - G2 - C3 - C3 - | G2 - D3 - G2 - - .",
+                "C3 - C3 - G2 - G2 - | A2 - A2 - D3 - D3 .",
+                "G2 - G2 - C3 - C3 - | G2 - D3 - G2 - - ."))),
         new("radio evening jazz", 0.3f,
-            new TuneVoice(Waveform.Sine, 0.45f, "A4 - C5 - Eb5 D5 C5 - | A4 G4 F4 - - - . ."),
-            new TuneVoice(Waveform.Triangle, 0.4f, "F2 - A2 - C3 - A2 - | Bb2 - D3 - C3 - A2 -"),
-            new TuneVoice(Waveform.Sine, 0.12f, "Eb4 - - - - - - - | D4 - - - E4 - - .")),
+            new TuneVoice(Waveform.Sine, 0.45f, Parts(
+                "A4 - C5 - Eb5 D5 C5 - | A4 G4 F4 - - - . .",
+                "A4 - C5 - Eb5 D5 C5 - | D5 C5 A4 - G4 - F4 .",
+                "Bb4 - D5 - F5 E5 D5 - | C5 - A4 - G4 F4 E4 .",
+                "A4 - C5 - Eb5 D5 C5 A4 | G4 - F4 - - - . .")),
+            new TuneVoice(Waveform.Triangle, 0.4f, Parts(
+                "F2 - A2 - C3 - A2 - | Bb2 - D3 - C3 - A2 -",
+                "F2 - A2 - C3 - A2 - | Bb2 - D3 - C3 - A2 -",
+                "Bb2 - D3 - F3 - D3 - | C3 - E3 - G2 - C3 -",
+                "F2 - A2 - C3 - A2 - | Bb2 - C3 - F2 - - .")),
+            new TuneVoice(Waveform.Sine, 0.12f, Parts(
+                "Eb4 - - - - - - - | D4 - - - E4 - - .",
+                "Eb4 - - - - - - - | D4 - - - E4 - - .",
+                "D4 - - - - - - - | E4 - - - Bb3 - - .",
+                "Eb4 - - - - - - - | D4 - - - A3 - - ."))),
         new("radio music box waltz", 0.2f,
-            new TuneVoice(Waveform.Sine, 0.4f, "A4 C5 E5 C5 E5 A5 | F4 A4 C5 A4 C5 F5 | G4 B4 D5 B4 D5 G5 | E4 G#4 B4 G#4 B4 E5"),
-            new TuneVoice(Waveform.Triangle, 0.35f, "A2 - - - - - | F2 - - - - - | G2 - - - - - | E2 - - - - .")),
+            new TuneVoice(Waveform.Sine, 0.4f, Parts(
+                "A4 C5 E5 C5 E5 A5 | F4 A4 C5 A4 C5 F5 | G4 B4 D5 B4 D5 G5 | E4 G#4 B4 G#4 B4 E5",
+                "A4 C5 E5 C5 E5 A5 | F4 A4 C5 A4 C5 F5 | D5 F5 A5 F5 E5 D5 | C5 B4 A4 - - .",
+                "C5 E5 G5 E5 G5 C6 | G4 B4 D5 B4 D5 G5 | A4 C5 E5 C5 E5 A5 | E4 G#4 B4 D5 C5 B4",
+                "A4 C5 E5 C5 E5 A5 | F4 A4 C5 A4 C5 F5 | D5 F5 A5 F5 E5 D5 | C5 B4 A4 - - .")),
+            new TuneVoice(Waveform.Triangle, 0.35f, Parts(
+                "A2 - - - - - | F2 - - - - - | G2 - - - - - | E2 - - - - .",
+                "A2 - - - - - | F2 - - - - - | D2 - - - - - | A2 - - - - .",
+                "C3 - - - - - | G2 - - - - - | A2 - - - - - | E2 - - - - .",
+                "A2 - - - - - | F2 - - - - - | D2 - - - - - | A2 - - - - ."))),
         new("radio arcade", 0.125f,
-            new TuneVoice(Waveform.Square, 0.1f, "D5 F5 A5 F5 D5 F5 A5 D6 | C5 E5 G5 E5 C5 E5 G5 C6 | Bb4 D5 F5 D5 Bb4 D5 F5 Bb5 | A4 C#5 E5 A5 E5 C#5 A4 ."),
-            new TuneVoice(Waveform.Square, 0.08f, "D3 . D3 . D3 . D3 . | C3 . C3 . C3 . C3 . | Bb2 . Bb2 . Bb2 . Bb2 . | A2 . A2 . A2 . A2 .")),
+            new TuneVoice(Waveform.Square, 0.1f, Parts(
+                "D5 F5 A5 F5 D5 F5 A5 D6 | C5 E5 G5 E5 C5 E5 G5 C6 | Bb4 D5 F5 D5 Bb4 D5 F5 Bb5 | A4 C#5 E5 A5 E5 C#5 A4 .",
+                "D5 F5 A5 F5 D5 F5 A5 D6 | C5 E5 G5 E5 C5 E5 G5 C6 | Bb4 D5 F5 Bb5 A5 G5 F5 E5 | D5 - A4 - D5 - - .",
+                "F5 - E5 - D5 - C5 - | Bb4 - C5 - D5 - A4 - | G4 Bb4 D5 G5 F5 D5 Bb4 G4 | A4 C#5 E5 G5 A5 - - .",
+                "D5 F5 A5 F5 D5 F5 A5 D6 | C5 E5 G5 E5 C5 E5 G5 C6 | Bb4 D5 F5 Bb5 A5 G5 F5 E5 | D5 - A4 - D5 - - .")),
+            new TuneVoice(Waveform.Square, 0.08f, Parts(
+                "D3 . D3 . D3 . D3 . | C3 . C3 . C3 . C3 . | Bb2 . Bb2 . Bb2 . Bb2 . | A2 . A2 . A2 . A2 .",
+                "D3 . D3 . D3 . D3 . | C3 . C3 . C3 . C3 . | Bb2 . Bb2 . Bb2 . Bb2 . | D3 . A2 . D3 . . .",
+                "F2 . F2 . F2 . F2 . | Bb2 . Bb2 . Bb2 . Bb2 . | G2 . G2 . G2 . G2 . | A2 . A2 . A2 . A2 .",
+                "D3 . D3 . D3 . D3 . | C3 . C3 . C3 . C3 . | Bb2 . Bb2 . Bb2 . Bb2 . | D3 . A2 . D3 . . ."))),
     ];
+
+    // A voice's parts one after another.
+    private static string Parts(params string[] parts) => string.Join(" | ", parts);
 }

@@ -4,7 +4,7 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// The real driving scene, headless, with the bot at the wheel and a watch on the outcome, on the runtime's fresh
-/// in-memory store. For tests and benchmarks; the desktop program sets the same up with its own store.
+/// in-memory store. For tests and benchmarks; the desktop program starts the same way with its own store.
 /// </summary>
 public sealed class BotRun
 {
@@ -23,10 +23,13 @@ public sealed class BotRun
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, level);
         rt.Prefs.SetInt(PrefKeys.Cash, cash);
-        Constants.selectedMode = mode;
-        GameScenes.Register(rt);
-        BotDriver.Enable(rt);
-        Watch = rt.AddSystem(new OutcomeWatch(drops));
+        OutcomeWatch? watch = null;
+        GameBoot.Start(rt, GameDevices.Headless(), mode, rt =>
+        {
+            BotDriver.Enable(rt);
+            watch = rt.AddSystem(new OutcomeWatch(drops));
+        });
+        Watch = watch!;
         rt.Scenes.LoadNow(scene);
     }
 

@@ -18,7 +18,7 @@ public sealed class GameCompleteScript : Component
     /// <summary>Real seconds after completing an odd level before its advert.</summary>
     public const float AdDelaySeconds = 2f;
 
-    public static GameCompleteScript instance = null!;
+    public static GameCompleteScript instance { get => PerGame.Get<GameCompleteScript>()!; set => PerGame.Set(value); }
 
     private bool done;
 

@@ -15,7 +15,7 @@ public sealed class AnalyticsManager : Component
     public const string EventPostScore = "post_score", EventAppOpen = "app_open", EventProgress = "progress";
     public const string ParameterLevel = "level", ParameterScore = "score", ParameterPercent = "percent";
 
-    public static AnalyticsManager? instance;
+    public static AnalyticsManager? instance { get => PerGame.Get<AnalyticsManager>(); set => PerGame.Set(value); }
 
     /// <summary>True once the service has all it needs and collection is on; set once, from the service's thread.</summary>
     public volatile bool analyticsInitialized;
@@ -24,7 +24,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 

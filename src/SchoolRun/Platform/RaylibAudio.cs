@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
@@ -6,16 +7,30 @@ using static Raylib_cs.Raylib;
 namespace SchoolRun.Desktop.Platform;
 
 /// <summary>
-/// Plays voices with raylib sounds: each clip is uploaded once, and each voice plays on an alias of it, so one
-/// clip can sound several times at once. Loops restart when raylib reports the sound over.
+/// Plays voices through one raylib audio stream that the device's own thread fills from the game's
+/// <see cref="Mixer"/>. The mixer wraps loops round inside each block (no restart, so no gap), glides pitch
+/// and volume, fades stopped voices and limits the sum, so nothing here waits on the frame loop.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (AudioVoice Voice, Sound Alias)> _voices = new();
-    private readonly List<int> _ended = new();
+    // Frames per device block: about 23 ms at 44.1 kHz, short enough for a click to feel immediate.
+    private const int BlockFrames = 1024;
 
-    private RaylibAudio() { }
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private unsafe delegate void FillBlock(void* buffer, uint frames);
+
+    private readonly Mixer _mixer = new();
+    private readonly FillBlock _fill;   // held here: the device calls it for as long as the stream lives
+    private readonly AudioStream _stream;
+
+    private unsafe RaylibAudio()
+    {
+        _fill = Fill;
+        SetAudioStreamBufferSizeDefault(BlockFrames);
+        _stream = LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
+        SetAudioStreamCallback(_stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_fill));
+        PlayAudioStream(_stream);
+    }
 
     /// <summary>Opens the sound device; null (with one log line) when there is none, so the game runs silently.</summary>
     public static RaylibAudio? TryOpen(EngineLog log)
@@ -32,65 +47,32 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return IsAudioDeviceReady();
     }
 
-    public void Play(AudioVoice voice)
-    {
-        var alias = LoadSoundAlias(Upload(voice.Clip));
-        _voices[voice.Id] = (voice, alias);
-        Apply(voice, alias);
-        PlaySound(alias);
-    }
+    /// <summary>The mixer the device reads from.</summary>
+    internal Mixer Mixer => _mixer;
 
+    public void Play(AudioVoice voice) => _mixer.Play(voice.Id, voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
     public void Stop(AudioVoice voice)
     {
-        if (!_voices.Remove(voice.Id, out var entry)) return;
-        StopSound(entry.Alias);
-        UnloadSoundAlias(entry.Alias);
+        // The mixer started it at the device's next block, so it ends a little after the game's clock says.
+        if (!voice.PlayedOut) _mixer.Stop(voice.Id);
     }
+    public void Changed(AudioVoice voice) => _mixer.Change(voice.Id, voice.Volume, voice.Pitch);
 
-    public void Changed(AudioVoice voice)
-    {
-        if (_voices.TryGetValue(voice.Id, out var entry)) Apply(voice, entry.Alias);
-    }
+    /// <summary>Nothing to do: the device pulls the mix on its own thread.</summary>
+    public void Update() { }
 
-    public void Update()
+    // On the device's thread. The stream is mono 32-bit float, so the block is the mix itself.
+    private unsafe void Fill(void* buffer, uint frames)
     {
-        foreach (var (id, (voice, alias)) in _voices)
-        {
-            if (IsSoundPlaying(alias)) continue;
-            if (voice.Loop) PlaySound(alias);
-            else _ended.Add(id);   // the engine ends it on its own clock; free raylib's copy now
-        }
-        foreach (var id in _ended)
-            if (_voices.Remove(id, out var e)) UnloadSoundAlias(e.Alias);
-        _ended.Clear();
-    }
-
-    private static void Apply(AudioVoice voice, Sound alias)
-    {
-        SetSoundVolume(alias, voice.Volume);
-        SetSoundPitch(alias, Math.Max(0.01f, Math.Abs(voice.Pitch)));
-    }
-
-    private unsafe Sound Upload(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var sound)) return sound;
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            sound = LoadSoundFromWave(wave);   // copies the samples
-        }
-        _clips[clip] = sound;
-        return sound;
+        var block = new Span<float>(buffer, (int)frames);
+        try { _mixer.Render(block); }
+        catch (Exception) { block.Clear(); }   // an exception must not cross into the device's thread
     }
 
     public void Dispose()
     {
-        foreach (var (_, alias) in _voices.Values) UnloadSoundAlias(alias);
-        foreach (var s in _clips.Values) UnloadSound(s);
-        _voices.Clear();
-        _clips.Clear();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
     }
 }

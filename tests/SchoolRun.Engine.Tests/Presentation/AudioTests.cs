@@ -38,16 +38,20 @@ public class AudioTests
         var (s, src, backend) = Speaker();
         s.Runtime.Clock.TimeScale = 0f;   // sound goes on in a stopped game
         src.PlayOneShot(Click);
+        var click = AudioSystem.Of(s.Runtime).Voices[0];
         s.Step();
         Assert.True(src.IsPlaying);
         s.Step();
         Assert.False(src.IsPlaying);      // 0.25 s is over
+        Assert.True(click.PlayedOut);     // a device may let it finish on its own
 
         src.Clip = Music;
         src.Play();
         src.PlayOneShot(Click);
-        src.Stop();                       // the horn release: cuts everything on the source
+        var cut = AudioSystem.Of(s.Runtime).Voices.ToList();
+        src.Stop();                       // cuts everything on the source
         Assert.False(src.IsPlaying);
+        Assert.All(cut, v => Assert.False(v.PlayedOut));
         Assert.Equal(["Stop click", "Stop music"], backend.Events.TakeLast(2).Select(e => $"{e.Kind} {e.Clip}"));
     }
 

@@ -73,17 +73,18 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void Releasing_the_horn_stops_the_effects_source_whatever_it_plays()
+    public void Releasing_the_horn_stops_every_horn_but_not_the_other_sounds_of_the_effects_source()
     {
         var s = new Studio();
         var sm = s.Manager();
         var effects = sm.soundEffect_AudioSource!;
 
-        sm.ButtonClickSound();
+        sm.ChildHurrah();
         sm.HornSound();
-        Assert.Equal(2, s.Audio.Voices.Count(v => v.Source == effects));
+        sm.HornSound();
+        Assert.Equal(3, s.Audio.Voices.Count(v => v.Source == effects));
         sm.HornSoundoff();
-        Assert.DoesNotContain(s.Audio.Voices, v => v.Source == effects);
+        Assert.Equal([sm.hurrahSound], s.Audio.Voices.Where(v => v.Source == effects).Select(v => v.Clip));
         Assert.Same(sm.HornSoundclip, effects.Clip);
 
         // Long after the horn has died away the release is harmless, and the source still plays.
