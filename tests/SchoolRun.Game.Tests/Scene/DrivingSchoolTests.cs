@@ -22,6 +22,21 @@ public class DrivingSchoolTests
         Assert.Equal(Engine.Rotations.Signed(busRev) * RevCounterDial.FullScale / RevCounter.TopReading(car), rev, 3);
         Assert.InRange(rev, -RevCounterDial.FullScale, -10f);
 
+        // The first station holds the bus: the controls stay on screen, dimmed, until it lets go.
+        var held = UIManager.instance.hud.Controls;
+        var dimmer = UIManager.instance.GetComponent<HeldBusControls>()!;
+        var body = VehicleManager.instance.selectedVehicle!.GetComponent<Rigidbody>()!;
+        var pedal = held.RacePedal.GetComponent<Image>()!;
+        float alpha = pedal.Color.A;
+        Assert.True(run.Host.StepUntil(() => body.IsFrozen, 20000), "no station held the bus");
+        run.Host.Step();
+        Assert.True(dimmer.Dimmed && held.Panel.ActiveInHierarchy);
+        Assert.Equal(alpha * HeldBusControls.DimAlpha, pedal.Color.A, 3);
+        Assert.True(run.Host.StepUntil(() => !body.IsFrozen, 20000), "the station did not let go");
+        run.Host.Step();
+        Assert.False(dimmer.Dimmed);
+        Assert.Equal(alpha, pedal.Color.A);
+
         Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
 
         var route = DrivingSchoolRoute.instance;
