@@ -113,12 +113,13 @@ internal sealed class KeyboardFocus(UiSystem ui)
             var d = Center(c) - from;
             float along = Vector2.Dot(d, direction);
             float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-            // Only what lies that way: within 45 degrees of the move, so a control far off to the side (a button
-            // at the other end of the screen a few pixels further left) is never "left" of the focused one.
-            if (along <= 1f || across > along) continue;
-            // A control in line with the focused one (overlapping it across the move) beats any off to the side;
-            // among the rest, straight ahead beats nearer but off to the side.
-            float score = along + 2f * across + (InLine(Focused, c, direction) ? 0f : OffLine);
+            bool inLine = InLine(Focused, c, direction);
+            // Only what lies that way: in line with the focused one (overlapping it across the move), or within 45
+            // degrees of the move, so a control far off to the side (a button at the other end of the screen a
+            // few pixels further left) is never "left" of the focused one.
+            if (along <= 1f || !inLine && across > along) continue;
+            // In line beats any off to the side; among the rest, straight ahead beats nearer but off to the side.
+            float score = along + 2f * across + (inLine ? 0f : OffLine);
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best is not null) Focused = best;

@@ -95,6 +95,10 @@ public sealed class KeysAndDialogsTests
         run.Host.Step();
         run.PressKey(Key.Down);
         Assert.Equal("Resume", Focused());
+        run.PressKey(Key.Up);
+        Assert.Equal("Feedback", Focused());   // the row above, overlapping Resume though narrower
+        run.PressKey(Key.Down);
+        Assert.Equal("Resume", Focused());
         run.PressKey(Key.Enter);
         Assert.False(run.Shown(run.Ui.pauseDialoge));
         Assert.Null(Focused());
