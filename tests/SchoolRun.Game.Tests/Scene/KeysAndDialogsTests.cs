@@ -98,6 +98,8 @@ public sealed class KeysAndDialogsTests
         run.PressKey(Key.Up);
         Assert.Equal("Feedback", Focused());   // the row above, overlapping Resume though narrower
         run.PressKey(Key.Down);
+        Assert.Equal("Restart", Focused());   // the nearer of the two below it
+        run.PressKey(Key.Left);
         Assert.Equal("Resume", Focused());
         run.PressKey(Key.Enter);
         Assert.False(run.Shown(run.Ui.pauseDialoge));
