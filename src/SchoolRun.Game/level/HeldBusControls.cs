@@ -19,7 +19,7 @@ public sealed class HeldBusControls : Component, IUpdatable
 
     private GameObject? _bus;
     private Rigidbody? _body;
-    private readonly Dictionary<Graphic, float> _alphas = new();
+    private readonly Dictionary<Graphic, (float Fill, float Border)> _alphas = new();
 
     /// <summary>The controls are dimmed now.</summary>
     public bool Dimmed { get; private set; }
@@ -34,12 +34,18 @@ public sealed class HeldBusControls : Component, IUpdatable
         if (held)
             foreach (var g in hud.Controls.Panel.GetComponentsInChildren<Graphic>(true))
             {
-                _alphas[g] = g.Color.A;
+                var border = g is Image image ? image.BorderColor.A : 0f;
+                _alphas[g] = (g.Color.A, border);
                 g.Color = g.Color.WithAlpha(g.Color.A * DimAlpha);
+                if (g is Image framed) framed.BorderColor = framed.BorderColor.WithAlpha(border * DimAlpha);
             }
         else
         {
-            foreach (var (g, alpha) in _alphas) g.Color = g.Color.WithAlpha(alpha);
+            foreach (var (g, alpha) in _alphas)
+            {
+                g.Color = g.Color.WithAlpha(alpha.Fill);
+                if (g is Image framed) framed.BorderColor = framed.BorderColor.WithAlpha(alpha.Border);
+            }
             _alphas.Clear();
         }
     }

@@ -33,7 +33,9 @@ public sealed class Briefing
         var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 262f), new Vector2(1100f, 204f));
         panel.Transform.SiblingIndex = hud.Dialogs.Objective.Transform.SiblingIndex;
         // A dark card behind the picture and lines, so the text reads over whatever the town shows behind it.
-        var backdrop = Shape(Fill(panel, "Backdrop", -16f), HudStyle.Panel.WithAlpha(0f), ImageShape.RoundedRectangle, 30f);
+        var card = Fill(panel, "Backdrop");
+        card.GetComponent<RectTransform>()!.SizeDelta = new Vector2(40f, 0f);   // a margin left and right, none into the buttons above
+        var backdrop = Shape(card, HudStyle.Panel.WithAlpha(0f), ImageShape.RoundedRectangle, 30f);
         backdrop.RaycastTarget = false;
         var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(200f, 200f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
