@@ -150,7 +150,7 @@ public sealed class AudioSystem : EngineSystem
         Backend.Changed(v);
     }
 
-    private float Loudness(AudioVoice v) => v.Source.Volume * v.VolumeScale * Listener.Volume;
+    private float Loudness(AudioVoice v) => v.Source.Volume * v.VolumeScale * (v.Source.IgnoreListenerVolume ? 1f : Listener.Volume);
 
     private void End(int index)
     {

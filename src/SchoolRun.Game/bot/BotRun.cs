@@ -16,7 +16,8 @@ public sealed class BotRun
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
     /// <param name="scene">The driving scene, or the driving school route.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving)
+    /// <param name="ignoreRedLights">The bot drives through red lights (tests of the driver's report).</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false)
     {
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
@@ -26,7 +27,7 @@ public sealed class BotRun
         OutcomeWatch? watch = null;
         GameBoot.Start(rt, GameDevices.Headless(), mode, rt =>
         {
-            BotDriver.Enable(rt);
+            BotDriver.Enable(rt, ignoreRedLights);
             watch = rt.AddSystem(new OutcomeWatch(drops));
         });
         Watch = watch!;

@@ -26,6 +26,9 @@ public sealed class GameCompleteScript : Component
 
     protected override void Start() => done = false;
 
+    /// <summary>Raised once, when the level is completed, before the level-complete dialog opens.</summary>
+    public event Action? Completed;
+
     /// <summary>The level has been completed or failed.</summary>
     public bool Ended => done;
 
@@ -39,6 +42,7 @@ public sealed class GameCompleteScript : Component
     private void LevelCompleteInternal()
     {
         if (done) return;
+        Completed?.Invoke();
         int n = LevelManager.instance.CurrentLevelNumber;
         AnalyticsManager.instance?.AnalyticsLevelComplete(n);
         UIManager.instance.LevelCompleteDialogeActivation(true);

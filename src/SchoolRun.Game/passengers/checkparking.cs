@@ -45,6 +45,9 @@ public sealed class checkparking : Component, ITriggerListener
     /// <summary>Free-mode drops finished with this bus: the children are out and the bus is let go.</summary>
     public int FreeDropsFinished { get; private set; }
 
+    /// <summary>Raised when the last child of a drop has left the bus.</summary>
+    public event Action? DropFinished;
+
     private const float SendInterval = 1f;
     private const float DropInterval = 0.5f;
     private const float DropWalkSpeed = 1.5f;
@@ -203,6 +206,7 @@ public sealed class checkparking : Component, ITriggerListener
         BusDoorOpen(false);
         SoundManager.instance.busDoorOpenSOund();
         CameraController.Instance.SetPrevCam();
+        DropFinished?.Invoke();
         if (LevelManager.instance.currentLevelInfo.isFreeMode)
         {
             VehicleManager.instance.pauseVehiclePhysics(false);

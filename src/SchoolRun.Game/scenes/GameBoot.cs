@@ -29,7 +29,8 @@ public static class GameBoot
     /// <param name="drivers">Adds the host's drivers and watchers, at their place in the order.</param>
     public static void Start(Runtime runtime, GameDevices devices, string? mode = null, Action<Runtime>? drivers = null)
     {
-        PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
+        // Beside a progress file the game does not keep (a device, another copy's), the service files stay in memory.
+        PlatformServices.Configure(runtime, runtime.Prefs.Persists ? runtime.Prefs.FilePath : null);
         RenderWorld.Of(runtime);
         GameScenes.Register(runtime);
         if (mode is not null) Constants.selectedMode = mode;

@@ -51,7 +51,7 @@ public static class AdsManagerObject
     {
         var network = AdNetwork.Of(runtime);
         if (network.IsInitialized) return;
-        config.network.ConsentFile ??= network.Settings.ConsentFile;
+        config.network.ConsentFile = network.Settings.ConsentFile;
         network.Settings = config.network;
         if (config.houseAds.Length > 0) network.HouseAds = config.houseAds;
     }
