@@ -28,7 +28,12 @@ public sealed class OutcomeWatch(int? drops = null) : EngineSystem
         else if (drops is null && ui.levelCompleteDialoge!.ActiveInHierarchy) End(Reached);
         else if (drops is int goal)
         {
-            Drops = VehicleManager.instance.selectedVehicle?.GetComponent<checkparking>()?.FreeDropsFinished ?? 0;
+            int finished = VehicleManager.instance.selectedVehicle?.GetComponent<checkparking>()?.FreeDropsFinished ?? 0;
+            if (finished > Drops)
+            {
+                Drops = finished;
+                Runtime.Log.Info($"Drop {Drops} finished after {Runtime.Clock.Time:F1} s of game time.");
+            }
             if (Drops >= goal) End(Reached);
         }
     }

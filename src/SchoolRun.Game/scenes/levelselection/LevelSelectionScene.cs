@@ -43,7 +43,7 @@ public static class LevelSelectionScene
         var ok = TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
         lockDialog.GetComponent<FocusScope>()!.Cancel = ok;
         levels.lockDialog = lockDialog;
-        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas);
+        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas, LevelSelectionScript.LoadingSeconds);
     }
 
     private static void LevelButton(GameObject panel, LevelSelectionScript levels, int n)
