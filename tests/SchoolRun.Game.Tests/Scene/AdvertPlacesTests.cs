@@ -15,6 +15,17 @@ public sealed class AdvertPlacesTests
         run.Host.Step();
     }
 
+    // Waits for the app-open advert the ad service shows as it starts, closes it as a player would; when it showed.
+    private static double CloseStartAdvert(DrivingSceneRun run, AdNetwork network)
+    {
+        run.StepUntil(() => network.Showing?.Format == AdFormat.AppOpen, 12f, "no app-open advert");
+        double shownAt = run.Runtime.Clock.UnscaledTime;
+        var ad = network.Showing!;
+        run.StepUntil(() => ad.CloseButton.GameObject.ActiveSelf, 3f);
+        run.Click(ad.CloseButton);
+        return shownAt;
+    }
+
     public static TheoryData<string> PauseExits() => new() { "Resume", "Escape", "PadB", "Buttons", "Tilt", "Wheel", "Restart", "MainMenu" };
 
     [Theory]
@@ -52,10 +63,7 @@ public sealed class AdvertPlacesTests
         var ads = AdsManager.instance;
         var network = AdNetwork.Of(run.Runtime);
         network.Settings.FailRate = 0;
-        run.StepUntil(() => network.Showing?.Format == AdFormat.AppOpen, 12f, "no app-open advert");
-        var ad = network.Showing!;
-        run.StepUntil(() => ad.CloseButton.GameObject.ActiveSelf, 3f);
-        run.Click(ad.CloseButton);
+        CloseStartAdvert(run, network);
         Assert.Null(network.Showing);
         run.Host.StepSeconds(3f);   // the banner would have loaded by now
         Assert.All(ads.bannerAdUnitIds, id => Assert.False(network.IsAdViewShown(id), $"{id} is shown"));
@@ -71,11 +79,7 @@ public sealed class AdvertPlacesTests
         network.Settings.FailRate = 0;
         Assert.Equal(90f, network.Settings.FullScreenCapSeconds);   // the game's setting
         // The start's app-open advert counts: an interstitial is held back for the next 90 real seconds.
-        run.StepUntil(() => network.Showing?.Format == AdFormat.AppOpen, 12f, "no app-open advert");
-        double appOpenAt = run.Runtime.Clock.UnscaledTime;
-        var appOpen = network.Showing!;
-        run.StepUntil(() => appOpen.CloseButton.GameObject.ActiveSelf, 3f);
-        run.Click(appOpen.CloseButton);
+        double appOpenAt = CloseStartAdvert(run, network);
         run.StepUntil(() => run.Runtime.Clock.UnscaledTime >= appOpenAt + 89f, 95f);
         Assert.False(ads.IsInterstitialReady());
         run.StepUntil(ads.IsInterstitialReady, 2f, "no interstitial after the cap");
