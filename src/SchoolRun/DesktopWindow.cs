@@ -61,6 +61,7 @@ internal sealed class DesktopWindow : IFrameHost
         SetIcon();
         FitToScreen(options);
         if (options.Fullscreen) ToggleBorderlessWindowed();
+        runtime.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, {(options.Fullscreen ? "full screen" : "windowed")}, vsync {(options.VSync ? "on" : "off")}.");
 
         var textures = new GpuTextures();
         SceneRenderer renderer;

@@ -40,6 +40,10 @@ internal static class Program
         using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
         var crashes = StartCrashReports(runtime.Log, prefs);
+        // The options' file beside it, when the game keeps that file (else they stay in memory for the run): its
+        // window settings count from the window's opening on.
+        using var settings = runtime.AddSystem(GameSettings.Open(prefs.Persists ? prefs.FilePath : null, runtime.Log));   // flushed at exit
+        WindowSettings.Merge(options, settings);
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
 
         IFrameHost host;
@@ -53,6 +57,7 @@ internal static class Program
                 return 1;
             }
             host = window;
+            settings.Display = new DesktopDisplay();
         }
 
         using (host)
@@ -67,7 +72,7 @@ internal static class Program
                     BotDriver.Enable(rt);
                     rt.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
                 }
-                if (options.View > 0) StartView.Enable(rt, options.View);
+                StartView.Enable(rt);
                 if (options.ExitWhenComplete || options.Drops is not null) watch = rt.AddSystem(new OutcomeWatch(options.Drops));
             });
             runtime.Scenes.LoadNow(scene);

@@ -97,6 +97,7 @@ public static class BusAssembly
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
         speedo.needleSprite = instruments.SpeedNeedle;
         speedo.sppedText = instruments.SpeedReadout;
+        speedo.unitText = instruments.SpeedUnit;
         BusHandlerBuilder.Equip(rig, speedo);
 
         bus.SetActive(false);

@@ -71,6 +71,7 @@ public static class HudWiring
             row[2].Clicked += gc.SteerControl;
         }
         d.Feedback.Clicked += gc.feedBack;
+        d.Options.Clicked += OptionsScreen.Build(runtime).Open;
         d.ProVersion.Clicked += gc.proBrindleLink;
         d.Resume.Clicked += gc.ResumeButtonClicked;
         d.PauseRestart.Clicked += gc.RestartButtonClicked;
