@@ -38,12 +38,16 @@ public sealed class OptionsMenu : Component, IUpdatable
 
     public bool IsOpen => screen!.ActiveSelf;
 
+    /// <summary>The screen has been opened or closed (the pause dialog's advert makes way for it).</summary>
+    public event Action<bool>? OpenChanged;
+
     public void Open()
     {
         SoundManager.instance?.ButtonClickSound();
         screen!.SetActive(true);
         ShowPage(0);
         status!.Value = "";
+        OpenChanged?.Invoke(true);
     }
 
     public void Close()
@@ -51,6 +55,7 @@ public sealed class OptionsMenu : Component, IUpdatable
         EndWait();
         SoundManager.instance?.ButtonClickSound();
         screen!.SetActive(false);
+        OpenChanged?.Invoke(false);
     }
 
     /// <summary>A page tab: shows its page.</summary>
