@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _staticMoved = t => _movedStatics.Add(t);
         _triggers = new TriggerTracker(_world);
-        _rays = new RayQuery(_world);
+        _rays = new RayQuery(_world, _bodies);
     }
 
     /// <summary>The runtime's physics world, added on first use.</summary>
@@ -356,5 +356,16 @@ public sealed class PhysicsWorld : EngineSystem
         maxDistance = MathF.Min(maxDistance, MaxRayDistance);
         SyncStructure();
         return _rays.Cast(origin, dir, maxDistance, hitTriggers, out hit);
+    }
+
+    /// <summary>
+    /// Whether the solid footprint of any body that is not kinematic (a driven vehicle, a frozen barrier) comes within
+    /// <paramref name="reach"/> of <paramref name="point"/> in the ground plane. Rays that look only for such bodies
+    /// need not be cast while none is in their reach; this test costs a few comparisons per body.
+    /// </summary>
+    public bool MovingBodyWithin(Vector3 point, float reach)
+    {
+        SyncStructure();
+        return _rays.MovingBodyWithin(point, reach);
     }
 }

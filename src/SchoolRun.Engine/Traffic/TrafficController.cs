@@ -253,13 +253,14 @@ public sealed class TrafficController : Component, IUpdatable
         else car.GoesOnAtLine = false;
 
         // Anything else that moves, the player's vehicle say, across the whole width of the car: a body half in
-        // the lane holds the car as well.
+        // the lane holds the car as well. Most cars have nothing of the kind within reach, and cast no rays.
+        if (!_physics!.MovingBodyWithin(car.Transform.Position, car.HalfLength + 0.05f + car.HalfWidth + MathF.Min(RayLength, gap))) return gap;
         var fwd = car.Transform.Forward;
         var side = car.Transform.Right * (car.HalfWidth - 0.1f);
         var front = car.Transform.Position + fwd * (car.HalfLength + 0.05f) + new Vector3(0f, RayHeight, 0f);
         for (int k = -1; k <= 1; k++)
         {
-            if (_physics!.Raycast(front + side * k, fwd, MathF.Min(RayLength, gap), out var hit)
+            if (_physics.Raycast(front + side * k, fwd, MathF.Min(RayLength, gap), out var hit)
                 && hit.Rigidbody is { IsKinematic: false } body && hit.Distance < gap)
             {
                 gap = hit.Distance;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Navigation;
 using SchoolRun.Engine.Physics;
@@ -34,6 +35,7 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
 
     void IUpdatable.Update()
     {
+        if (!playerdetected && !BusInReach()) return;
         if (Cast(center!) || Cast(left!) || Cast(right!)) React();
         else if (playerdetected)
         {
@@ -45,7 +47,16 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
 
     // A hit counts only while nothing is held, so the frame after a detection always releases.
     private bool Cast(GameObject origin) =>
-        _physics!.Raycast(origin.Transform.Position, origin.Transform.Forward, RayLength, out hit) && !playerdetected;
+        !playerdetected && _physics!.Raycast(origin.Transform.Position, origin.Transform.Forward, RayLength, out hit);
+
+    // The bus is a moving body: with none within a ray's length of the front, the rays could only meet scenery,
+    // and a hit on scenery would give the mover the speed it already has.
+    private bool BusInReach()
+    {
+        var from = center!.Transform.Position;
+        float spread = MathF.Max(Vector3.Distance(from, left!.Transform.Position), Vector3.Distance(from, right!.Transform.Position));
+        return _physics!.MovingBodyWithin(from, RayLength + spread);
+    }
 
     private void React()
     {
