@@ -26,11 +26,16 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
     private bool playerdetected;
 
     private PhysicsWorld? _physics;
+    private float _reach;
 
     protected override void Start()
     {
         _physics = PhysicsWorld.For(Runtime);
         prevspeed = GetComponent<NavAgent>()!.Speed;
+        // The ray origins ride on the car: none lies farther from its centre than this.
+        var at = Transform.Position;
+        _reach = RayLength + MathF.Max(Vector3.Distance(at, center!.Transform.Position),
+            MathF.Max(Vector3.Distance(at, left!.Transform.Position), Vector3.Distance(at, right!.Transform.Position)));
     }
 
     void IUpdatable.Update()
@@ -49,14 +54,9 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
     private bool Cast(GameObject origin) =>
         !playerdetected && _physics!.Raycast(origin.Transform.Position, origin.Transform.Forward, RayLength, out hit);
 
-    // The bus is a moving body: with none within a ray's length of the front, the rays could only meet scenery,
-    // and a hit on scenery would give the mover the speed it already has.
-    private bool BusInReach()
-    {
-        var from = center!.Transform.Position;
-        float spread = MathF.Max(Vector3.Distance(from, left!.Transform.Position), Vector3.Distance(from, right!.Transform.Position));
-        return _physics!.MovingBodyWithin(from, RayLength + spread);
-    }
+    // The bus is a moving body: with none within the rays' reach, they could only meet scenery, and a hit on
+    // scenery would give the mover the speed it already has.
+    private bool BusInReach() => _physics!.MovingBodyWithin(Transform.Position, _reach);
 
     private void React()
     {
