@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Navigation;
@@ -45,7 +44,7 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
         else if (playerdetected)
         {
             playerdetected = false;
-            Log.Info("speeeeed : " + GetComponent<NavAgent>()!.Speed.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"speeeeed : {GetComponent<NavAgent>()!.Speed}");
             Mover.ChangeSpeed(prevspeed);
         }
     }
