@@ -30,13 +30,16 @@ internal static class FrameLoop
     {
         var clock = Stopwatch.StartNew();
         double tickSeconds = 0, drawSeconds = 0, frameSeconds = 0;
-        long measured = 0;
+        long measured = 0, allocating = 0, allocatedBefore = 0;
         int frames = 0;
         bool ok = true;
         var input = runtime.GetSystem<Input>();
 
         while (!host.CloseRequested && !(input?.QuitRequested ?? false))
         {
+            // Every thread's allocations from the second frame on: the game's, the log writer's, the audio's.
+            if (frames == 1 && options.Stats) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = clock.ElapsedTicks;
             float delta = host.BeginFrame();
             runtime.Tick(delta);
@@ -55,6 +58,7 @@ internal static class FrameLoop
                 tickSeconds += (ticked - start) / (double)Stopwatch.Frequency;
                 drawSeconds += (end - ticked) / (double)Stopwatch.Frequency;
                 frameSeconds += (end - start) / (double)Stopwatch.Frequency;
+                if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocating++;
             }
             if (last || !ok) break;
         }
@@ -67,6 +71,8 @@ internal static class FrameLoop
             statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
             statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
+            statsOut.WriteLine($"allocated: {(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)measured:F1} B per frame");
+            statsOut.WriteLine($"frames allocating: {allocating} of {measured}");
             // What this display costs with nothing drawn, so frame times compare across machines.
             if (host.EmptyFrameSeconds(EmptyFrames) is double empty)
             {
