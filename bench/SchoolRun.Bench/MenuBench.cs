@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using SchoolRun.Engine;
-using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Rendering;
-using SchoolRun.Engine.UI;
 using SchoolRun.Game;
 
 namespace SchoolRun.Bench;
@@ -18,10 +15,7 @@ public static class MenuBench
     {
         var host = new HeadlessHost();
         var rt = host.Runtime;
-        RenderWorld.Of(rt);
-        UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(new NullAudioBackend()));
-        GameScenes.Register(rt);
+        GameBoot.Start(rt, GameDevices.Headless());
         (int Index, string Name)[] scenes =
         [
             (GameScenes.MainMenu, "main_menu"), (GameScenes.Garage, "garage"),

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.Services;
 using SchoolRun.Engine.UI;
 using SchoolRun.Game;
@@ -31,9 +32,7 @@ public static class ServicesBench
     private static Runtime NewRuntime()
     {
         var runtime = new Runtime();
-        runtime.AddSystem(new Input(new ScriptedInput().Screen(1280, 720)));
-        UiSystem.Of(runtime);
-        GameScenes.Register(runtime);
+        GameBoot.Start(runtime, new GameDevices(new ScriptedInput().Screen(1280, 720), new NullAudioBackend()));
         var canvas = new GameObject(runtime, "Screen");
         canvas.AddComponent<Canvas>();
         canvas.AddChild("Panel").AddComponent<Image>();

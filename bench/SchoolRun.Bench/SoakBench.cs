@@ -24,10 +24,14 @@ public static class SoakBench
             if (!line.StartsWith("Error:", StringComparison.Ordinal)) return;
             if (errors++ < 5) Console.Error.WriteLine(line);
         };
-        GameScenes.Register(rt);
-        BotDriver.Enable(rt);
-        var menus = rt.AddSystem(new MenuBot("career", level: null, playOn: true));
-        var tally = rt.AddSystem(new PlayTally());
+        MenuBot menus = null!;
+        PlayTally tally = null!;
+        GameBoot.Start(rt, GameDevices.Headless(), drivers: rt =>
+        {
+            BotDriver.Enable(rt);
+            menus = rt.AddSystem(new MenuBot("career", level: null, playOn: true));
+            tally = rt.AddSystem(new PlayTally());
+        });
         rt.Scenes.LoadNow(GameScenes.MainMenu);
         var sw = Stopwatch.StartNew();
         int Levels() => tally.Completed + tally.Failed;

@@ -10,8 +10,7 @@ namespace SchoolRun.Bench;
 
 /// <summary>
 /// The town's traffic: a headless driving frame with 30 cars out and the bot at the wheel, the traffic system's
-/// update per car, the physics step with 40 cars in the town, and the real window's frame rate with the default
-/// traffic beside the cost of an empty frame on the same display.
+/// update per car and the physics step with 40 cars in the town (the window with traffic: <see cref="WindowBench"/>).
 /// </summary>
 public static class TrafficBench
 {
@@ -19,7 +18,6 @@ public static class TrafficBench
     {
         DrivingFrame(quick ? 600 : 3000);
         TrafficOnly(quick ? 600 : 3000);
-        Window();
     }
 
     private static void DrivingFrame(int frames)
@@ -80,29 +78,5 @@ public static class TrafficBench
         }
         Console.WriteLine($"traffic.update_per_car: {updates.Elapsed.TotalMilliseconds * 1000.0 / (frames * 40.0):F2} us");
         Console.WriteLine($"traffic.physics_step_40cars_town: {physics.Elapsed.TotalMilliseconds / frames:F3} ms");
-    }
-
-    private static void Window()
-    {
-        if (!WindowBench.OnPath("xvfb-run"))
-        {
-            Console.WriteLine("traffic.window_fps_1280x720: skipped (no xvfb-run)");
-            return;
-        }
-        var prefs = Path.Combine(Path.GetTempPath(), $"schoolrun-traffic-bench-{Environment.ProcessId}.json");
-        try
-        {
-            File.Delete(prefs);
-            var project = Path.Combine(WindowBench.RepoRoot(), "src", "SchoolRun");
-            var output = WindowBench.RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", "run", "-c", "Release", "--project", project, "--",
-                "--scene", "5", "--bot", "--frames", "900", "--stats", "--no-vsync", "--prefs", prefs]);
-            foreach (var line in output.Split('\n'))
-            {
-                var (key, value) = line.IndexOf(": ", StringComparison.Ordinal) is int at and > 0 ? (line[..at], line[(at + 2)..].Trim()) : ("", "");
-                string? name = key switch { "fps" => "fps", "frame" => "frame", "empty frame" => "empty_frame", "frame ratio" => "frame_ratio", _ => null };
-                if (name is not null) Console.WriteLine($"traffic.window_{name}_1280x720: {(name == "fps" ? value + " fps" : value)}");
-            }
-        }
-        finally { File.Delete(prefs); }
     }
 }

@@ -45,11 +45,8 @@ internal sealed class DesktopWindow : IFrameHost
     public static DesktopWindow? Open(Runtime runtime, Options options, out string? problem)
     {
         problem = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            problem = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)";
-            return null;
-        }
+        using var display = X11Display.Open(Environment.GetEnvironmentVariable, out problem);
+        if (display is null) return null;
         RaylibLog.Attach(runtime.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -64,6 +61,7 @@ internal sealed class DesktopWindow : IFrameHost
         SetIcon();
         FitToScreen(options);
         if (options.Fullscreen) ToggleBorderlessWindowed();
+        runtime.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, {(options.Fullscreen ? "full screen" : "windowed")}, vsync {(options.VSync ? "on" : "off")}.");
 
         var textures = new GpuTextures();
         SceneRenderer renderer;
@@ -132,6 +130,8 @@ internal sealed class DesktopWindow : IFrameHost
         return ok;
     }
 
+    public int DrawnTriangles => _renderer.DrawnTriangles;
+
     public double? EmptyFrameSeconds(int frames)
     {
         var clock = Stopwatch.StartNew();
@@ -150,11 +150,16 @@ internal sealed class DesktopWindow : IFrameHost
         catch (Exception e) { _runtime.Log.Error($"{e.GetType().Name} in screen layer {layer.GetType().Name}: {e.Message}"); }
     }
 
-    // raylib's own screenshot drops the folder; read the back buffer and write the chosen path instead.
+    // raylib's own screenshot drops the folder; read the back buffer and write the chosen path instead. The PNG
+    // goes to a new temporary file first, checked to the last byte, and only then takes the name, so a full disk
+    // or a name that is no regular file (a pipe would hang the run, a link to a device swallow the picture) fails
+    // with one line instead of leaving a broken picture reported as written.
     private bool TakeScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
+        var kind = FileChecks.Kind(full, out _);
+        if (kind is FileKind.Folder or FileKind.Other) return ScreenshotFailed($"could not write the screenshot {full}: it is not a regular file");
         try
         {
             var folder = Path.GetDirectoryName(full);
@@ -164,12 +169,44 @@ internal sealed class DesktopWindow : IFrameHost
         {
             return ScreenshotFailed($"could not make the folder for the screenshot {full}: {e.Message}");
         }
-        var image = LoadImageFromScreen();
-        bool ok = ExportImage(image, full);
-        UnloadImage(image);
-        if (!ok) return ScreenshotFailed($"could not write the screenshot {full} (is the folder writable?)");
+        var png = EncodeScreen();
+        if (png is null) return ScreenshotFailed($"could not encode the screenshot {full}");
+        string temp = full + ".tmp";
+        try
+        {
+            using (var file = FileChecks.CreateNew(temp))
+            {
+                file.Write(png);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }   // the write's own failure is the news
+            return ScreenshotFailed($"could not write the screenshot {full} ({e.Message})");
+        }
         _runtime.Log.Info($"Screenshot written to {full}");
         return true;
+    }
+
+    private static unsafe byte[]? EncodeScreen()
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+            {
+                byte* data = ExportImageToMemory(image, (sbyte*)type, &size);
+                if (data is null || size <= 0) return null;
+                var png = new ReadOnlySpan<byte>(data, size).ToArray();
+                MemFree(data);
+                return png;
+            }
+        }
+        finally { UnloadImage(image); }
     }
 
     // The run exits 1 for it, so the reason goes where the one who asked for the picture looks.
@@ -182,6 +219,7 @@ internal sealed class DesktopWindow : IFrameHost
 
     public void Dispose()
     {
+        foreach (var layer in Canvas.Concat(Overlay)) (layer as IDisposable)?.Dispose();
         _renderer.Dispose();
         _screen.Textures.Dispose();
         Fonts.Unload();

@@ -17,6 +17,9 @@ internal interface IFrameHost : IDisposable
     /// <summary>Draws the frame; on the <paramref name="last"/> one also takes the screenshot. False if that failed.</summary>
     bool EndFrame(bool last);
 
+    /// <summary>Triangles of 3D meshes the last frame drew on the screen (0 with no screen).</summary>
+    int DrawnTriangles { get; }
+
     /// <summary>The average seconds of <paramref name="frames"/> frames that only clear the screen and present it; null with no screen.</summary>
     double? EmptyFrameSeconds(int frames);
 }
@@ -30,7 +33,7 @@ internal static class FrameLoop
     {
         var clock = Stopwatch.StartNew();
         double tickSeconds = 0, drawSeconds = 0, frameSeconds = 0;
-        long measured = 0, allocating = 0, allocatedBefore = 0;
+        long measured = 0, triangles = 0, allocating = 0, allocatedBefore = 0;
         int frames = 0;
         bool ok = true;
         var input = runtime.GetSystem<Input>();
@@ -58,6 +61,7 @@ internal static class FrameLoop
                 tickSeconds += (ticked - start) / (double)Stopwatch.Frequency;
                 drawSeconds += (end - ticked) / (double)Stopwatch.Frequency;
                 frameSeconds += (end - start) / (double)Stopwatch.Frequency;
+                triangles += host.DrawnTriangles;
                 if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocating++;
             }
             if (last || !ok) break;
@@ -73,6 +77,7 @@ internal static class FrameLoop
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
             statsOut.WriteLine($"allocated: {(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)measured:F1} B per frame");
             statsOut.WriteLine($"frames allocating: {allocating} of {measured}");
+            if (triangles > 0) statsOut.WriteLine($"triangles: {triangles / measured}");
             // What this display costs with nothing drawn, so frame times compare across machines.
             if (host.EmptyFrameSeconds(EmptyFrames) is double empty)
             {
@@ -92,6 +97,7 @@ internal sealed class HeadlessFrameHost(float? frameTime) : IFrameHost
     public bool CloseRequested => false;
     public float BeginFrame() => frameTime ?? HeadlessHost.DefaultFrameTime;
     public bool EndFrame(bool last) => true;
+    public int DrawnTriangles => 0;
     public double? EmptyFrameSeconds(int frames) => null;
     public void Dispose() { }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
+using SchoolRun.Engine;
 
 namespace SchoolRun.Desktop;
 
@@ -36,6 +38,9 @@ internal sealed class Options
     public int? Seed { get; set; }
     public string? DumpSounds { get; set; }
 
+    /// <summary>The names of the options the command line gave, which win over the settings file for the run.</summary>
+    public HashSet<string> Given { get; } = new();
+
     /// <summary>Largest window side the command line may ask for: an 8K screen's width, rounded up.</summary>
     public const int MaxWindowSide = 8192;
 
@@ -43,24 +48,24 @@ internal sealed class Options
     [
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
-        new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = v),
+        new("--prefs", "PATH", "saved progress and settings file (default: $SCHOOLRUN_PREFS, else the user's data folder)", (o, v) => o.PrefsPath = DataPaths.UserPath(v)),
         new("--scene", "N", "build index of the first scene: 0 start-up (default), 1 main menu, 2 garage, 3 mode selection, 4 level selection, 5 driving, 6 driving school", (o, v) => o.Scene = Int(v, "--scene", 0)),
         new("--frames", "N", "exit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
-        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new OptionsException($"--screenshot writes a PNG: the file name must end in .png, not '{v}'")),
+        new("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? DataPaths.UserPath(v) : throw new OptionsException($"--screenshot writes a PNG: the file name must end in .png, not '{v}'")),
         new("--log", null, "log to standard output as well", (o, _) => o.LogToStdout = true),
-        new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = v),
+        new("--log-file", "PATH", "log file (default: in the user's data folder)", (o, v) => o.LogFile = DataPaths.UserPath(v)),
         new("--headless", null, "run the game loop with no window, sound or GPU, as fast as possible", (o, _) => o.Headless = true),
-        new("--width", "PX", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64, MaxWindowSide)),
-        new("--height", "PX", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64, MaxWindowSide)),
-        new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
+        new("--width", "PX", "window width (default: settings.json, else 1280)", (o, v) => o.Width = Int(v, "--width", 64, MaxWindowSide)),
+        new("--height", "PX", "window height (default: settings.json, else 720)", (o, v) => o.Height = Int(v, "--height", 64, MaxWindowSide)),
+        new("--fullscreen", null, "start in full screen (F11 toggles; default: settings.json)", (o, _) => o.Fullscreen = true),
         new("--stats", null, "print the average frame time and rate at exit", (o, _) => o.Stats = true),
-        new("--no-vsync", null, "draw as fast as possible instead of with the display", (o, _) => o.VSync = false),
+        new("--no-vsync", null, "draw as fast as possible instead of with the display (default: settings.json)", (o, _) => o.VSync = false),
         new("--mode", "career|free", "game mode of a driving scene opened with --scene 5 (default: career); with --bot, the mode it picks", (o, v) => o.Mode = v is "career" or "free" ? v : throw new OptionsException($"--mode must be career or free, not '{v}'")),
         new("--level", "N", "career level to play, 1 to 30 (stored as the level selection would); with --bot, the level it taps if unlocked", (o, v) => o.Level = Int(v, "--level", 1, 30)),
         new("--bot", null, "let the test bot play: through the menus with their buttons, then driving with the on-screen controls", (o, _) => o.Bot = true),
         new("--exit-when", "complete", "exit when the level ends: 0 completed, 3 failed, 4 if --frames runs out first", (o, v) => o.ExitWhenComplete = v == "complete" ? true : throw new OptionsException($"--exit-when takes only 'complete', not '{v}'")),
         new("--fixed-dt", "SECONDS", "every frame stands for this much time (e.g. 0.016667), so a window run with --frames ends at the same moment of play", (o, v) => o.FixedDt = Seconds(v, "--fixed-dt")),
-        new("--view", "N", "start the driving scene in camera view N: 0 behind the bus, 1 the driver's seat, 2 high above", (o, v) => o.View = Int(v, "--view", 0, 2)),
+        new("--view", "N", "start the driving scene in camera view N: 0 behind the bus, 1 the driver's seat, 2 high above (default: settings.json, else 0)", (o, v) => o.View = Int(v, "--view", 0, 2)),
         new("--drops", "N", "free mode: exit with 0 after N finished drops (3 if the level fails, 4 if --frames runs out first)", (o, v) => o.Drops = Int(v, "--drops", 1)),
         new("--seed", "N", "seed of the game's random draws (free-mode stops and the like; default: from the clock), so a run can be played again", (o, v) => o.Seed = Int(v, "--seed", int.MinValue)),
         new("--dump-sounds", "DIR", "write every sound and a few mixes as WAV files into DIR with a table of their loudness and peaks, and exit", (o, v) => o.DumpSounds = v),
@@ -82,6 +87,7 @@ internal sealed class Options
                 value = arg[(eq + 1)..];
             }
             var row = Table.Find(r => r.Name == name) ?? throw new OptionsException($"unknown option '{arg}'");
+            options.Given.Add(row.Name);
             if (row.ValueName is null)
             {
                 if (value is not null) throw new OptionsException($"{name} takes no value");
@@ -96,6 +102,7 @@ internal sealed class Options
                 value = args[++i];
             }
             if (value.Length == 0) throw new OptionsException($"{name} needs a value ({row.ValueName})");
+            if (string.IsNullOrWhiteSpace(value)) throw new OptionsException($"{name} needs a value ({row.ValueName}), not only blanks");
             row.Apply(options, value);
         }
         if (options.Drops is not null && options.Mode != "free") throw new OptionsException("--drops needs --mode free");
@@ -121,16 +128,21 @@ internal sealed class Options
 
     private static float Seconds(string value, string name)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || float.IsNaN(s))
             throw new OptionsException($"{name} needs a number of seconds, not '{value}'");
-        if (s <= 0f || s > 1f) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
+        if (!(s > 0f && s <= 1f)) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
         return s;
     }
 
     private static int Int(string value, string name, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            throw new OptionsException($"{name} needs a whole number, not '{value}'");
+        {
+            // A whole number too large for the option is out of its range, not malformed.
+            if (!BigInteger.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big))
+                throw new OptionsException($"{name} needs a whole number, not '{value}'");
+            throw new OptionsException(big < min ? $"{name} must be at least {min}, not {value}" : $"{name} must be at most {max}, not {value}");
+        }
         if (n < min) throw new OptionsException($"{name} must be at least {min}, not {n}");
         if (n > max) throw new OptionsException($"{name} must be at most {max}, not {n}");
         return n;

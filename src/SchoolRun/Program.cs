@@ -1,6 +1,5 @@
 using SchoolRun.Desktop.Platform;
 using SchoolRun.Engine;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Game;
 
 namespace SchoolRun.Desktop;
@@ -13,6 +12,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        GuardedConsole.Install();
         Options options;
         try { options = Options.Parse(args); }
         catch (OptionsException e) { return UsageError(e.Message); }
@@ -24,32 +24,27 @@ internal static class Program
         if (options.Version) return PrintVersion();
         if (options.DumpSounds is string folder) return DumpSounds(folder);
 
+        // The last check of the command line comes before anything is written, the log and the progress included.
+        int scene = options.Scene ?? GameScenes.FirstScene;
+        if (!GameScenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
+
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         using var logFile = GameLog.Attach(runtime.Log, options);
-        var crashes = StartCrashReports(runtime.Log, options);
+        runtime.Log.Info($"{BuildInfo.Title} on {BuildInfo.Platform}");
         // A progress file the game cannot use, or a value in it out of range, is the player's business: say so on the console too.
         runtime.Log.LineLogged += line =>
         {
             if (line.StartsWith("Prefs:", StringComparison.Ordinal)) Console.Error.WriteLine($"SchoolRun: {line}");
         };
-        using var prefs = PrefStore.Open(DataPaths.PrefsFile(options.PrefsPath), runtime.Log);   // flushed at exit
+        var prefsFile = DataPaths.PrefsFile(options.PrefsPath, refused: why => runtime.Log.Info($"Prefs: {why}"));
+        using var prefs = PrefStore.Open(prefsFile, runtime.Log);   // flushed at exit
         runtime.Prefs = prefs;
-        PlatformServices.Configure(runtime, runtime.Prefs.FilePath);
-        RenderWorld.Of(runtime);
-        GameScenes.Register(runtime);
-        // For a run that starts past the menus (--scene 5); the mode selection sets its own.
-        Constants.selectedMode = options.Mode ?? "career";
+        var crashes = StartCrashReports(runtime.Log, prefs);
+        // The options' file beside it, when the game keeps that file (else they stay in memory for the run): its
+        // window settings count from the window's opening on.
+        using var settings = runtime.AddSystem(GameSettings.Open(prefs.Persists ? prefs.FilePath : null, runtime.Log));   // flushed at exit
+        WindowSettings.Merge(options, settings);
         if (options.Level is int level) runtime.Prefs.SetInt(PrefKeys.LevelNo, level);
-        if (options.Bot)
-        {
-            BotDriver.Enable(runtime);
-            runtime.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
-        }
-        if (options.View > 0) StartView.Enable(runtime, options.View);
-        var watch = options.ExitWhenComplete || options.Drops is not null ? runtime.AddSystem(new OutcomeWatch(options.Drops)) : null;
-
-        int scene = options.Scene ?? GameScenes.FirstScene;
-        if (!runtime.Scenes.Has(scene)) return UsageError($"--scene {scene}: no scene has this build index");
 
         IFrameHost host;
         if (options.Headless) host = new HeadlessFrameHost(options.FixedDt);
@@ -62,11 +57,24 @@ internal static class Program
                 return 1;
             }
             host = window;
+            settings.Display = new DesktopDisplay();
         }
 
         using (host)
-        using (DesktopPresentation.Install(runtime, host as DesktopWindow))
+        using (var presentation = DesktopPresentation.Open(runtime.Log, host as DesktopWindow))
         {
+            OutcomeWatch? watch = null;
+            // A run that starts past the menus (--scene 5) plays this mode; the mode selection sets its own.
+            GameBoot.Start(runtime, presentation.Devices, options.Mode ?? "career", rt =>
+            {
+                if (options.Bot)
+                {
+                    BotDriver.Enable(rt);
+                    rt.AddSystem(new MenuBot(options.Mode ?? "career", options.Level, playOn: !options.ExitWhenComplete));
+                }
+                StartView.Enable(rt);
+                if (options.ExitWhenComplete || options.Drops is not null) watch = rt.AddSystem(new OutcomeWatch(options.Drops));
+            });
             runtime.Scenes.LoadNow(scene);
             int status = crashes.Guard(() => FrameLoop.Run(runtime, host, options, Console.Out));
             return watch is null || status != 0 ? status : watch.ExitCode ?? OutcomeWatch.OutOfFrames;
@@ -93,12 +101,10 @@ internal static class Program
         return 0;
     }
 
-    // The version heads each run's log; crash reports go beside the progress file, as the services' files do.
-    private static CrashReports StartCrashReports(EngineLog log, Options options)
-    {
-        log.Info($"{BuildInfo.Title} on {BuildInfo.Platform}");
-        return CrashReports.Install(log, Path.GetDirectoryName(DataPaths.PrefsFile(options.PrefsPath))!);
-    }
+    // Crash reports go beside the progress file, as the services' files do, but only beside one the game keeps:
+    // a device or another copy's file (--prefs /dev/null) names no folder the game may write, so the default one serves.
+    private static CrashReports StartCrashReports(EngineLog log, PrefStore prefs) =>
+        CrashReports.Install(log, prefs.Persists ? Path.GetDirectoryName(prefs.FilePath)! : DataPaths.DataFolder());
 
     private static int UsageError(string message)
     {

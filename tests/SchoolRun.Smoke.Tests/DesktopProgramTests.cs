@@ -65,14 +65,20 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Matches(@"memory: \d+ MB available of \d+ MB", run.Stdout);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_says_so_in_one_line()
+    // Each case: the display variables set, and the start of the one line the player gets.
+    [Theory]
+    [InlineData("", "", "SchoolRun: no display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":987", "", "SchoolRun: cannot open the display :987: no X server answers there")]
+    [InlineData("nohost:0", "", "SchoolRun: cannot open the display nohost:0: no X server answers there")]
+    [InlineData("", "wayland-0", "SchoolRun: cannot open the display: only WAYLAND_DISPLAY is set")]
+    public void A_display_that_cannot_be_opened_exits_1_saying_so_in_one_line(string display, string wayland, string said)
     {
-        var run = ProgramRun.Run(Quiet("--frames", "1"));
+        var environment = new Dictionary<string, string>();
+        if (display != "") environment["DISPLAY"] = display;
+        if (wayland != "") environment["WAYLAND_DISPLAY"] = wayland;
+        var run = ProgramRun.Run(Quiet("--frames", "1"), environment: environment);
         Assert.Equal(1, run.ExitCode);
-        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("display", lines[0]);
+        Assert.StartsWith(said, Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]
@@ -91,6 +97,10 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("--exit-when complete --mode free", "--exit-when complete never happens in free mode; use --drops N")]
     [InlineData("--level 5 --mode free", "--level chooses a career level; it cannot be used with --mode free")]
     [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG: the file name must end in .png")]
+    [InlineData("--frames 2147483648", "--frames must be at most 2147483647, not 2147483648")]
+    [InlineData("--seed -99999999999", "--seed must be at least -2147483648, not -99999999999")]
+    [InlineData("--fixed-dt 1e999", "--fixed-dt must be above 0 and at most 1 second")]
+    [InlineData("--prefs=\t", "--prefs needs a value (PATH), not only blanks")]
     public void A_wrong_command_line_exits_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = ProgramRun.Run(Quiet(args.Split(' ')));
@@ -98,6 +108,30 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains(reason, run.Stderr);
         Assert.Contains("Usage: SchoolRun", run.Stderr);
         Assert.Equal("", run.Stdout);
+    }
+
+    // Each case: the options, how the shell points the streams, and the run's own exit status.
+    [Theory]
+    [InlineData("--help", ">/dev/full", 0)]
+    [InlineData("--help", ">&-", 0)]
+    [InlineData("--bogus", "2>/dev/full", 2)]
+    [InlineData("--bogus", "2>&-", 2)]
+    [InlineData("--headless --frames 5 --stats", ">/dev/full", 0)]
+    [InlineData("--headless --frames 5 --log", ">/dev/full 2>&-", 0)]
+    public async Task A_closed_or_full_standard_stream_never_fails_the_run(string args, string redirect, int status)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = !redirect.Contains("2>"), RedirectStandardOutput = !redirect.Contains('>') || redirect.StartsWith("2>") };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"exec dotnet \"$0\" \"$@\" {redirect}");
+        psi.ArgumentList.Add(ProgramRun.ProgramDll);
+        foreach (var a in Quiet(args.Split(' '))) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = psi.RedirectStandardError ? p.StandardError.ReadToEndAsync() : Task.FromResult("");
+        if (psi.RedirectStandardOutput) await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(status, p.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", await stderr);
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public sealed class MenuFlowTests : IDisposable
     [Fact]
     public void Without_an_end_the_bot_plays_on_into_the_next_level()
     {
-        var run = Run("--headless --bot --mode career --frames 9000");
+        // Enough for level 1, the moment and a half the bot reads its report, and the loading screen.
+        var run = Run("--headless --bot --mode career --frames 9500");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal([0, 1, 2, 3, 4, 5, 5], ScenesLoaded().Take(7));
         Assert.True(PrefStore.Open(Prefs, new EngineLog()).GetInt("levelno") >= 2);

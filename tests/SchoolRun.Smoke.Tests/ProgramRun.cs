@@ -89,3 +89,12 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (!ProgramRun.HasXvfb) Skip = "Xvfb is not installed, so the real window cannot be opened (apt-get install xvfb)";
     }
 }
+
+/// <summary>A table of cases that need a virtual X display; skipped, saying why, where Xvfb is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!ProgramRun.HasXvfb) Skip = "Xvfb is not installed, so the real window cannot be opened (apt-get install xvfb)";
+    }
+}

@@ -40,6 +40,40 @@ public sealed class ProgressAndLogTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_command_line_writes_neither_the_progress_nor_the_log()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, """{"levelno": {"int": 2}, "unlocklevelno": {"int": 2}}""");
+        var before = File.ReadAllBytes(prefs);
+
+        var run = Run(prefs, "--headless --scene 9 --level 5");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--scene 9: no scene has this build index", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void Beside_a_progress_path_that_is_a_device_no_service_file_is_made()
+    {
+        string[] besideNull = ["ad-consent.json", "analytics-events.jsonl", "review.json", "null.lock", "ads-settings.json"];
+        Assert.All(besideNull, name => Assert.False(Path.Exists(Path.Combine("/dev", name)), $"/dev/{name} was there before the run"));
+        try
+        {
+            var run = Run("/dev/null", "--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.Equal(["SchoolRun: Prefs: /dev/null is not a regular file; progress of this run stays in memory."], Lines(run.Stderr));
+            Assert.All(besideNull, name => Assert.False(Path.Exists(Path.Combine("/dev", name)), $"/dev/{name} was made"));
+        }
+        finally
+        {
+            foreach (var name in besideNull.Where(n => n != "ads-settings.json")) File.Delete(Path.Combine("/dev", name));
+        }
+    }
+
+    [Fact]
     public void A_level_out_of_range_is_played_as_level_1_named_once_and_repaired_by_the_next_write()
     {
         string prefs = Path.Combine(_dir, "prefs.json");
@@ -89,13 +123,57 @@ public sealed class ProgressAndLogTests : IDisposable
         Assert.EndsWith("; logging there stopped.", line);
     }
 
-    [XvfbFact]
-    public void A_screenshot_that_cannot_be_written_exits_1_saying_why()
+    // Each case: what stands at the screenshot's name, and how the one line goes on after the path.
+    [XvfbTheory]
+    [InlineData("/proc/shot.png", " (")]
+    [InlineData("link to /dev/full", ": it is not a regular file")]
+    [InlineData("fifo", ": it is not a regular file")]
+    public void A_screenshot_that_cannot_be_written_exits_1_saying_why(string what, string said)
     {
-        var run = Run(Path.Combine(_dir, "prefs.json"), "--frames 5 --screenshot /proc/shot.png", virtualDisplay: true);
+        string shot = what == "/proc/shot.png" ? what : Path.Combine(_dir, "shot.png");
+        if (what == "fifo") MakeFifo(shot);
+        if (what == "link to /dev/full") File.CreateSymbolicLink(shot, "/dev/full");
+
+        var run = Run(Path.Combine(_dir, "prefs.json"), $"--frames 5 --screenshot {shot}", virtualDisplay: true);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal(["SchoolRun: could not write the screenshot /proc/shot.png (is the folder writable?)"], Lines(run.Stderr));
+        Assert.StartsWith($"SchoolRun: could not write the screenshot {shot}{said}", Assert.Single(Lines(run.Stderr)));
+        Assert.Equal(what == "/proc/shot.png" ? [] : [shot], Directory.GetFiles(_dir, "shot*"));
+    }
+
+    [TmpfsFact(window: true)]
+    public void A_screenshot_to_a_full_disk_exits_1_and_leaves_no_broken_picture()
+    {
+        string disk = Directory.CreateDirectory(Path.Combine(_dir, "disk")).FullName;
+        Tmpfs.Mount(disk, megabytes: 1);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(disk, "junk"), new byte[(1 << 20) - (16 << 10)]);
+            string shot = Path.Combine(disk, "shot.png");
+
+            var run = Run(Path.Combine(_dir, "prefs.json"), $"--frames 5 --screenshot {shot}", virtualDisplay: true);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith($"SchoolRun: could not write the screenshot {shot} (", Assert.Single(Lines(run.Stderr)));
+            Assert.Equal(["junk"], Directory.GetFiles(disk).Select(Path.GetFileName));
+        }
+        finally { Tmpfs.Unmount(disk); }
+    }
+
+    // A pipe at the log's name would hang the first line; it is refused like any log that cannot be written.
+    [Theory]
+    [InlineData("--log-file")]
+    [InlineData("default")]
+    public void A_pipe_at_the_log_is_refused_in_one_line_and_the_run_goes_on(string which)
+    {
+        string data = Directory.CreateDirectory(Path.Combine(_dir, "data", "schoolrun")).FullName;
+        string log = MakeFifo(which == "default" ? Path.Combine(data, "schoolrun.log") : Path.Combine(_dir, "pipe.log"));
+        string[] args = ["--headless", "--frames", "30", "--prefs", Path.Combine(_dir, "prefs.json"), .. which == "default" ? Array.Empty<string>() : ["--log-file", log]];
+
+        var run = ProgramRun.Run(args, timeoutSeconds: 30, environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(_dir, "data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Equal([$"SchoolRun: cannot write the log file {log}: it is not a regular file; logging there stopped."], Lines(run.Stderr));
     }
 
     private static string MakeFifo(string path)

@@ -22,7 +22,8 @@ public sealed class ServicesSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics-events.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal([("level_start", 1L), ("level_up", 1L)],
+        // The driver's report of the level comes with its completion.
+        Assert.Equal([("level_start", 1L), ("level_report", 1L), ("level_up", 1L)],
             events.Select(e => (e.GetProperty("name").GetString(), e.GetProperty("parameters").GetProperty("level").GetInt64())));
         Assert.True(File.Exists(Path.Combine(_dir, "ad-consent.json")));
 
@@ -32,6 +33,27 @@ public sealed class ServicesSmokeTests : IDisposable
         Assert.Contains(log, l => l.EndsWith("Raising the rewarded video complete event", StringComparison.Ordinal));   // in the garage
         Assert.DoesNotContain(log, l => l.Contains(" Error: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("inmpvJdRfMfj", StringComparison.Ordinal));   // the network key
+    }
+
+    [Fact]
+    public void Bad_advert_settings_keep_their_built_in_values_and_the_bot_still_plays_a_level_from_the_splash()
+    {
+        string victim = Path.Combine(_dir, "not-the-games.txt");
+        File.WriteAllText(victim, "keep me");
+        File.WriteAllText(Path.Combine(_dir, "ads-settings.json"), $$"""
+            { "bannerAdUnitIds": null, "houseAds": [{}], "bannerPositions": ["TopLeft"], "sceneLoadDelayTime": 1e9,
+              "network": { "CloseButtonSeconds": 1e9, "ConsentFile": "{{victim}}" } }
+            """);
+
+        var run = Run("--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var errors = File.ReadAllLines(LogFile).Where(l => l.Contains(" Error: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, errors.Count);
+        foreach (var field in (string[])["bannerAdUnitIds", "houseAds", "bannerPositions", "sceneLoadDelayTime", "network.CloseButtonSeconds", "network.ConsentFile"])
+            Assert.Single(errors, l => l.Contains($"\"{field}\"", StringComparison.Ordinal));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(_dir, "ad-consent.json")));
     }
 
     [Fact]

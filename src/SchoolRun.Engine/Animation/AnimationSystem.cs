@@ -5,7 +5,7 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Component> _players = new();
 
-    public static AnimationSystem Of(Runtime runtime) => runtime.GetSystem<AnimationSystem>() ?? runtime.AddSystem(new AnimationSystem());
+    public static AnimationSystem Of(Runtime runtime) => runtime.GetOrAddSystem<AnimationSystem>();
 
     internal void Add(Component c)
     {

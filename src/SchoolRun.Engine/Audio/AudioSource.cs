@@ -9,6 +9,9 @@ public sealed class AudioSource : Component
     private float _volume = 1f, _pitch = 1f;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Heard even while the listener is silenced (a dialog's own sounds over a stopped game).</summary>
+    public bool IgnoreListenerVolume { get; set; }
     public bool Loop { get; set; }
 
     /// <summary>Starts <see cref="Clip"/> each time the source becomes enabled on an active object.</summary>

@@ -83,7 +83,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>The runtime's audio system, added with a silent recording backend if there is none yet.</summary>
-    public static AudioSystem Of(Runtime runtime) => runtime.GetSystem<AudioSystem>() ?? runtime.AddSystem(new AudioSystem());
+    public static AudioSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new AudioSystem());
 
     public IAudioBackend Backend { get; }
     public AudioListener Listener { get; }
@@ -150,7 +150,7 @@ public sealed class AudioSystem : EngineSystem
         Backend.Changed(v);
     }
 
-    private float Loudness(AudioVoice v) => v.Source.Volume * v.VolumeScale * Listener.Volume;
+    private float Loudness(AudioVoice v) => v.Source.Volume * v.VolumeScale * (v.Source.IgnoreListenerVolume ? 1f : Listener.Volume);
 
     private void End(int index)
     {

@@ -41,7 +41,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.ComponentEnabledChanged(this);
+            Runtime.Lifecycle.ComponentEnabledChanged(this);
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class EngineLog
     private readonly List<TextWriter> _writers = new();
     // The analytics service answers on a thread of its own and may write a line from there.
     private readonly Lock _gate = new();
+    // Each written line is put together here, so logging a line allocates nothing of its own.
+    private char[] _written = new char[256];
 
     /// <summary>Prefix each written line with the time of day.</summary>
     public bool Timestamps { get; set; }
@@ -34,11 +36,17 @@ public sealed class EngineLog
     {
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(line);
-        string written = Timestamps ? $"{DateTime.Now:HH:mm:ss.fff} {line}" : line;
+        var written = Compose(line);
+        // A buffered writer keeps ordinary lines for a while; an error is on disk at once, in case the game dies of it.
+        bool urgent = line.StartsWith("Error:", StringComparison.Ordinal);
         for (int i = 0; i < _writers.Count; i++)
         {
             var w = _writers[i];
-            try { w.WriteLine(written); w.Flush(); }
+            try
+            {
+                w.WriteLine(written);
+                if (urgent) w.Flush();
+            }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A log that cannot be written must not stop the game, nor be tried again on every line.
@@ -47,6 +55,16 @@ public sealed class EngineLog
             }
         }
         LineLogged?.Invoke(line);
+    }
+
+    private ReadOnlySpan<char> Compose(string line)
+    {
+        const string TimeFormat = "HH:mm:ss.fff ";
+        if (_written.Length < line.Length + TimeFormat.Length) _written = new char[line.Length + TimeFormat.Length + 256];
+        int n = 0;
+        if (Timestamps) DateTime.Now.TryFormat(_written, out n, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+        line.CopyTo(_written.AsSpan(n));
+        return _written.AsSpan(0, n + line.Length);
     }
 
     /// <summary>An engine error: one call failed and the game carries on.</summary>

@@ -19,7 +19,7 @@ public sealed class GameObject : EngineObject
         Transform = new Transform { GameObject = this };
         _components.Add(Transform);
         runtime.AddRoot(this);
-        runtime.ObjectCreated(this);
+        runtime.Lifecycle.ObjectCreated(this);
         if (parent is not null) Transform.SetParent(parent, false);
     }
 
@@ -42,7 +42,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
-        Runtime.ActivationChanged(this, was);
+        Runtime.Lifecycle.ActivationChanged(this, was);
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
         if (component.GameObject is not null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         component.GameObject = this;
         _components.Add(component);
-        Runtime.ComponentAdded(component);
+        Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace SchoolRun.Engine;
@@ -12,27 +11,25 @@ public sealed class Runtime
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineSystem> _systems = new();
-    private readonly UpdateList<IUpdatable> _updates = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
-    private readonly UpdateList<IFixedUpdatable> _fixedUpdates = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
-    private readonly UpdateList<ILateUpdatable> _lateUpdates = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
-    private readonly List<IFocusListener> _focusListeners = new();
-    private List<Component> _pendingStart = new(), _starting = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly TimerHeap<EngineObject> _delayedDestroys = new();
-    private readonly List<GameObject> _batchObjects = new();
-    private int _batchDepth;
     private bool? _focusChange;
-    // Made once: a method group converted at each call would allocate a delegate on every activation change.
-    private readonly Action<Component> _bringLive, _takeDown, _tellParentChanged;
 
     /// <summary>Most physics steps one frame may run.</summary>
     public const int MaxPhysicsStepsPerFrame = 17;
 
     /// <summary>
-    /// The runtime that ran or was created last. Only for the few static accessors that must create a
-    /// missing singleton from a template; everything else reaches its runtime through its objects.
+    /// The runtime this thread is running: the one created or stepped last on it. Only for the static accessors of
+    /// the game's one-per-game objects, which find them in its <see cref="Registry"/>; everything else reaches its
+    /// runtime through its objects. Per thread, so two games in one process (tests side by side) never meet.
     /// </summary>
-    public static Runtime? Current { get; private set; }
+    public static Runtime? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic] private static Runtime? _current;
 
     public Runtime(int seed = 1)
     {
@@ -41,9 +38,7 @@ public sealed class Runtime
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateStore(this);
-        _bringLive = BringLive;
-        _takeDown = TakeDown;
-        _tellParentChanged = c => Guard(c, static c => c.OnTransformParentChanged());
+        Lifecycle = new ComponentLifecycle(this);
     }
 
     public GameClock Clock { get; } = new();
@@ -51,6 +46,12 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public TemplateStore Templates { get; }
     public EngineLog Log { get; } = new();
+
+    /// <summary>The objects this game keeps one of, by type; they live and go with the runtime.</summary>
+    public RuntimeRegistry Registry { get; } = new();
+
+    /// <summary>Which components are live, started and updated; objects and components report to it.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
 
     /// <summary>The player's saved progress and settings; the host points it at a file.</summary>
     public PrefStore Prefs { get; set; } = new();
@@ -68,6 +69,12 @@ public sealed class Runtime
         _systems.Add(system);
         return system;
     }
+
+    /// <summary>The system of this type, added (at the end of the order) when there is none yet.</summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    /// <summary>The system of this type, made by <paramref name="make"/> and added when there is none yet.</summary>
+    public T GetOrAddSystem<T>(Func<T> make) where T : EngineSystem => GetSystem<T>() ?? AddSystem(make());
 
     public T? GetSystem<T>() where T : EngineSystem
     {
@@ -99,10 +106,10 @@ public sealed class Runtime
         if (_focusChange is bool focused)
         {
             _focusChange = null;
-            TellFocus(focused);
+            Lifecycle.TellFocus(focused);
         }
 
-        RunPendingStarts();
+        Lifecycle.RunPendingStarts();
 
         int steps = 0;
         while (Clock.FixedAccumulator >= GameClock.FixedStep - GameClock.Tolerance && steps < MaxPhysicsStepsPerFrame)
@@ -110,19 +117,19 @@ public sealed class Runtime
             Clock.FixedAccumulator -= GameClock.FixedStep;
             Clock.FixedSeconds += GameClock.FixedStep;
             Clock.InFixedStep = true;
-            _fixedUpdates.ForEach(this, static c => c.FixedUpdate());
+            Lifecycle.FixedUpdate();
             for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.PhysicsStep(GameClock.FixedStep));
             Clock.InFixedStep = false;
             steps++;
         }
         if (steps == MaxPhysicsStepsPerFrame) Clock.FixedAccumulator = Math.Min(Clock.FixedAccumulator, GameClock.FixedStep);
 
-        _updates.ForEach(this, static c => c.Update());
+        Lifecycle.Update();
         for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.Update());
 
         Scheduler.RunDue();
 
-        _lateUpdates.ForEach(this, static c => c.LateUpdate());
+        Lifecycle.LateUpdate();
         for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], static s => s.LateUpdate());
 
         ProcessDestroys();
@@ -132,12 +139,6 @@ public sealed class Runtime
 
     /// <summary>Tells focus listeners, at the start of the next frame, that the window gained or lost focus.</summary>
     public void SetFocus(bool focused) => _focusChange = focused;
-
-    // Apart from Tick, so the closure over the focus is only allocated on the frames that need it.
-    private void TellFocus(bool focused)
-    {
-        foreach (var l in _focusListeners.ToArray()) Guard((Component)l, () => l.OnApplicationFocus(focused));
-    }
 
     // ---- finding objects --------------------------------------------------------------------------
 
@@ -243,20 +244,9 @@ public sealed class Runtime
     /// Objects created between <see cref="BeginBatch"/> and <see cref="EndBatch"/> are awakened together at the
     /// end, in creation order, so a scene or a copy is whole before any of its components runs.
     /// </summary>
-    public void BeginBatch() => _batchDepth++;
+    public void BeginBatch() => Lifecycle.BeginBatch();
 
-    public void EndBatch()
-    {
-        if (--_batchDepth > 0) return;
-        _batchDepth = 0;
-        var batch = _batchObjects.ToArray();
-        _batchObjects.Clear();
-        foreach (var go in batch)
-        {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components.ToArray()) if (!c.CallbacksLive) BringLive(c);
-        }
-    }
+    public void EndBatch() => Lifecycle.EndBatch();
 
     internal void ProcessDestroys()
     {
@@ -271,7 +261,7 @@ public sealed class Runtime
         if (target is Transform t) target = t.GameObject;
         if (target is Component c)
         {
-            if (c.CallbacksLive) TakeDown(c);
+            Lifecycle.TakeDown(c);
             if (c.Awakened) Guard(c, static c => c.OnDestroy());
             c.IsDestroyed = true;
             Scheduler.Forget(c);
@@ -279,7 +269,7 @@ public sealed class Runtime
             return;
         }
         var go = (GameObject)target;
-        if (go.ActiveInHierarchy) ForSubtree(go, _takeDown);
+        Lifecycle.TakeDownSubtree(go);
         DestroyTree(go);
         if (go.Transform.Parent is null) _roots.Remove(go);
         else go.Transform.SetParentRaw(null);
@@ -297,140 +287,11 @@ public sealed class Runtime
         go.IsDestroyed = true;
     }
 
-    // ---- life cycle bookkeeping (called by objects and components) ------------------------------------
+    // ---- the scene's roots (kept by transforms) ---------------------------------------------------------
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
-
-    internal void ObjectCreated(GameObject go)
-    {
-        if (_batchDepth > 0) _batchObjects.Add(go);
-    }
-
-    internal void ComponentAdded(Component c)
-    {
-        if (_batchDepth > 0)
-        {
-            if (!_batchObjects.Contains(c.GameObject)) _batchObjects.Add(c.GameObject);
-            return;
-        }
-        if (c.GameObject.ActiveInHierarchy) BringLive(c);
-    }
-
-    internal void ActivationChanged(GameObject go, bool wasActive)
-    {
-        if (_batchDepth > 0) return;
-        bool now = go.ActiveInHierarchy;
-        if (now == wasActive) return;
-        ForSubtree(go, now ? _bringLive : _takeDown);
-    }
-
-    internal void HierarchyChanged(GameObject go, bool wasActive)
-    {
-        ActivationChanged(go, wasActive);
-        ForSubtree(go, _tellParentChanged, includeInactive: true);
-    }
-
-    internal void ComponentEnabledChanged(Component c)
-    {
-        if (!c.CallbacksLive) return;
-        if (c.Enabled) Enable(c);
-        else Disable(c);
-    }
-
-    // The root is always visited: an object that was just deactivated must still take down its own components.
-    private void ForSubtree(GameObject go, Action<Component> act, bool includeInactive = false, bool isRoot = true)
-    {
-        if (!isRoot && !includeInactive && !go.ActiveSelf) return;
-        // A snapshot, as call-backs may add or remove components; pooled, since objects are switched on and off
-        // all the time while playing.
-        var components = go.Components;
-        int n = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(n);
-        try
-        {
-            for (int i = 0; i < n; i++) snapshot[i] = components[i];
-            for (int i = 0; i < n; i++)
-            {
-                var c = snapshot[i];
-                if (c is not Transform && !c.IsDestroyed) act(c);
-            }
-        }
-        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
-        for (int i = 0; i < go.Transform.ChildCount; i++) ForSubtree(go.Transform.GetChild(i).GameObject, act, includeInactive, false);
-    }
-
-    private void BringLive(Component c)
-    {
-        if (c.CallbacksLive || c.IsDestroyed || c is Transform) return;
-        c.CallbacksLive = true;
-        if (!c.Awakened)
-        {
-            c.Awakened = true;
-            Guard(c, static c => c.Awake());
-        }
-        if (c.Enabled && c.CallbacksLive) Enable(c);
-    }
-
-    private void TakeDown(Component c)
-    {
-        if (!c.CallbacksLive) return;
-        if (c.Enabled) Disable(c);
-        c.CallbacksLive = false;
-        Scheduler.StopAll(c);
-    }
-
-    private void Enable(Component c)
-    {
-        Guard(c, static c => c.OnEnable());
-        if (!c.Started)
-        {
-            if (!c.PendingStart)
-            {
-                c.PendingStart = true;
-                _pendingStart.Add(c);
-            }
-        }
-        else Join(c);
-    }
-
-    private void Disable(Component c)
-    {
-        Leave(c);
-        Guard(c, static c => c.OnDisable());
-    }
-
-    private void Join(Component c)
-    {
-        if (c is IUpdatable u) _updates.Add(c, u);
-        if (c is IFixedUpdatable f) _fixedUpdates.Add(c, f);
-        if (c is ILateUpdatable l) _lateUpdates.Add(c, l);
-        if (c is IFocusListener fl && !_focusListeners.Contains(fl)) _focusListeners.Add(fl);
-    }
-
-    private void Leave(Component c)
-    {
-        _updates.Remove(c);
-        _fixedUpdates.Remove(c);
-        _lateUpdates.Remove(c);
-        if (c is IFocusListener fl) _focusListeners.Remove(fl);
-    }
-
-    private void RunPendingStarts()
-    {
-        if (_pendingStart.Count == 0) return;
-        (_starting, _pendingStart) = (_pendingStart, _starting);
-        foreach (var c in _starting)
-        {
-            c.PendingStart = false;
-            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Guard(c, static c => c.Start());
-            if (c.IsActiveAndEnabled) Join(c);
-        }
-        _starting.Clear();
-    }
 
     internal void ClearForSceneLoad()
     {
@@ -449,7 +310,7 @@ public sealed class Runtime
     }
 
     // For the life-cycle calls: a static lambda is made once, a method group of the component at every call.
-    private void Guard(Component c, Action<Component> call)
+    internal void Guard(Component c, Action<Component> call)
     {
         try { call(c); }
         catch (Exception e) { ReportError(c, e); }

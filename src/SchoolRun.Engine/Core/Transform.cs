@@ -126,7 +126,7 @@ public sealed class Transform : Component
             LocalScale = worldScale / ps;
         }
         Touch();
-        GameObject.Runtime.HierarchyChanged(GameObject, wasActive);
+        GameObject.Runtime.Lifecycle.HierarchyChanged(GameObject, wasActive);
     }
 
     // Unhooks a destroyed object from its parent without any call-backs.

@@ -11,7 +11,7 @@ public sealed class Input : EngineSystem
     /// <summary>Dots per inch assumed when the platform reports none.</summary>
     public const float DefaultDpi = 160f;
 
-    /// <summary>Units per second the horizontal axis moves toward a held direction.</summary>
+    /// <summary>Units per second the horizontal axis moves toward a held direction, unless <see cref="AxisRise"/> says otherwise.</summary>
     public const float AxisSensitivity = 3f;
 
     /// <summary>Units per second the horizontal axis falls back to 0 when released.</summary>
@@ -27,7 +27,7 @@ public sealed class Input : EngineSystem
     }
 
     /// <summary>The runtime's input system, added with no devices if there is none yet.</summary>
-    public static Input Of(Runtime runtime) => runtime.GetSystem<Input>() ?? runtime.AddSystem(new Input());
+    public static Input Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new Input());
 
     public IInputBackend Backend { get; set; }
 
@@ -57,8 +57,11 @@ public sealed class Input : EngineSystem
             return;
         }
         if (_horizontal != 0f && MathF.Sign(_horizontal) != MathF.Sign(target)) _horizontal = 0f;   // snap on reversal
-        _horizontal = MoveTowards(_horizontal, target, AxisSensitivity * dt);
+        _horizontal = MoveTowards(_horizontal, target, AxisRise * dt);
     }
+
+    /// <summary>Units per second the horizontal axis moves toward a held direction (the player's steering sensitivity).</summary>
+    public float AxisRise { get; set; } = AxisSensitivity;
 
     private static float MoveTowards(float value, float target, float step) =>
         MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
@@ -120,6 +123,25 @@ public sealed class Input : EngineSystem
         foreach (var a in b.GamepadAxes)
             if (a.IsPressed(Axis(now, a.Axis)) && !(before is not null && a.IsPressed(Axis(before, a.Axis)))) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The first key, gamepad button or gamepad axis press (a trigger pulled, a stick pushed) that went down this
+    /// frame, or <see cref="InputBinding.None"/>: what a controls screen binds when it waits for a press.
+    /// </summary>
+    public InputBinding PressedThisFrame()
+    {
+        for (int k = 1; k < InputState.KeyCount; k++)
+            if (_now.Keys[k] && !_last.Keys[k]) return InputBinding.Of((Key)k);
+        for (int g = 0; g < InputState.GamepadButtonCount; g++)
+            if (_now.GamepadButtons[g] && !_last.GamepadButtons[g]) return InputBinding.Of((GamepadButton)g);
+        for (int a = 0; a < InputState.GamepadAxisCount; a++)
+            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            {
+                var press = new AxisPress((GamepadAxis)a, direction);
+                if (press.IsPressed(Axis(_now, press.Axis)) && !press.IsPressed(Axis(_last, press.Axis))) return InputBinding.Of(press);
+            }
+        return InputBinding.None;
     }
 
     private static float Axis(InputState s, GamepadAxis a) => s.GamepadConnected ? s.GamepadAxes[(int)a] : 0f;

@@ -12,6 +12,13 @@ public static class InputActions
     public const string Handbrake = "handbrake", Gear = "gear", Horn = "horn", Radio = "radio", Camera = "camera";
     public const string IndicatorLeft = "indicator_left", IndicatorRight = "indicator_right", Hazards = "hazards";
     public const string Pause = "pause", SkipIntro = "skip_intro";
+
+    /// <summary>
+    /// Groups of actions that are live at the same time. Two actions of one group may not share a key or button;
+    /// across groups they may (Enter accepts in a menu and skips the intro, East is back in a menu and the radio
+    /// while driving).
+    /// </summary>
+    public const string MenuGroup = "menus", DrivingGroup = "driving", IntroGroup = "intro";
 }
 
 /// <summary>Which devices a query about an action listens to.</summary>
@@ -40,7 +47,45 @@ public sealed class ActionBindings
     public List<MouseButton> MouseButtons { get; } = new();
     public List<GamepadButton> GamepadButtons { get; } = new();
     public List<AxisPress> GamepadAxes { get; } = new();
+
+    /// <summary>The group of actions this one is live with (see <see cref="InputActions.MenuGroup"/>); null shares with nobody.</summary>
+    public string? Group { get; set; }
+
+    /// <summary>What <paramref name="slot"/> holds: the first or second key, or the first gamepad button or axis press.</summary>
+    public InputBinding Get(BindingSlot slot) => slot switch
+    {
+        BindingSlot.Key1 => Keys.Count > 0 ? InputBinding.Of(Keys[0]) : InputBinding.None,
+        BindingSlot.Key2 => Keys.Count > 1 ? InputBinding.Of(Keys[1]) : InputBinding.None,
+        _ => GamepadButtons.Count > 0 ? InputBinding.Of(GamepadButtons[0]) : GamepadAxes.Count > 0 ? InputBinding.Of(GamepadAxes[0]) : InputBinding.None,
+    };
+
+    /// <summary>
+    /// Puts <paramref name="binding"/> into <paramref name="slot"/> (<see cref="InputBinding.None"/> empties it). A key
+    /// slot replaces that key; the gamepad slot replaces every gamepad button and axis press of the action.
+    /// </summary>
+    public void Set(BindingSlot slot, InputBinding binding)
+    {
+        if (!binding.Fits(slot)) throw new ArgumentException($"{binding} does not go into the {slot} slot", nameof(binding));
+        if (slot == BindingSlot.Gamepad)
+        {
+            GamepadButtons.Clear();
+            GamepadAxes.Clear();
+            if (binding.Button is { } b) GamepadButtons.Add(b);
+            if (binding.Axis is { } a) GamepadAxes.Add(a);
+            return;
+        }
+        int index = slot == BindingSlot.Key1 ? 0 : 1;
+        if (index < Keys.Count)
+        {
+            if (binding.IsNone) Keys.RemoveAt(index);
+            else Keys[index] = binding.Key;
+        }
+        else if (binding.IsKey) Keys.Add(binding.Key);
+    }
 }
+
+/// <summary>Where a binding was before a rebind took it: the action and slot that had it, and what they hold now.</summary>
+public readonly record struct RebindSwap(string Action, BindingSlot Slot, InputBinding Now);
 
 /// <summary>
 /// The table of input actions and what makes each of them, owned by the runtime's <see cref="Input"/>. It is plain
@@ -72,11 +117,47 @@ public sealed class InputMap
         return b;
     }
 
+    /// <summary>
+    /// Binds <paramref name="binding"/> to <paramref name="slot"/> of <paramref name="action"/>. When an action of the
+    /// same group (or another slot of this one) has it already, the two swap: that slot takes what this one held,
+    /// so no two live actions ever answer the same key. Returns that swap, or null when nothing else had it.
+    /// </summary>
+    public RebindSwap? Rebind(string action, BindingSlot slot, InputBinding binding)
+    {
+        var target = this[action];
+        var old = target.Get(slot);
+        if (!binding.Fits(slot)) throw new ArgumentException($"{binding} does not go into the {slot} slot", nameof(binding));
+        RebindSwap? swap = null;
+        if (!binding.IsNone && !binding.SameControl(old) && FindHolder(action, slot, binding) is var (holder, holderSlot))
+        {
+            // An empty key slot gives up its key: the other key moves down into the first slot.
+            this[holder].Set(holderSlot, old);
+            swap = new RebindSwap(holder, holderSlot, this[holder].Get(holderSlot));
+        }
+        target.Set(slot, binding);
+        return swap;
+    }
+
+    // The action and slot of the same group as action that hold binding, if any.
+    private (string, BindingSlot)? FindHolder(string action, BindingSlot slot, InputBinding binding)
+    {
+        string? group = this[action].Group;
+        foreach (var name in _names)
+        {
+            var b = _actions[name];
+            if (name != action && (group is null || b.Group != group)) continue;
+            foreach (var s in Enum.GetValues<BindingSlot>())
+                if (!(name == action && s == slot) && b.Get(s).SameControl(binding)) return (name, s);
+        }
+        return null;
+    }
+
     /// <summary>Puts back the game's own bindings, dropping every change and every action added since.</summary>
     public void ResetToDefaults()
     {
         _actions.Clear();
         _names.Clear();
+        string group = InputActions.MenuGroup;
         Bind(InputActions.Accept, [Key.Enter], [GamepadButton.South]);
         Bind(InputActions.Cancel, [Key.Escape], [GamepadButton.East]);
         Bind(InputActions.NavigateLeft, [Key.Left], [GamepadButton.DPadLeft]);
@@ -84,6 +165,7 @@ public sealed class InputMap
         Bind(InputActions.NavigateUp, [Key.Up], [GamepadButton.DPadUp]);
         Bind(InputActions.NavigateDown, [Key.Down], [GamepadButton.DPadDown]);
 
+        group = InputActions.DrivingGroup;
         Bind(InputActions.SteerLeft, [Key.Left, Key.A], [], new AxisPress(GamepadAxis.LeftX, -1));
         Bind(InputActions.SteerRight, [Key.Right, Key.D], [], new AxisPress(GamepadAxis.LeftX, 1));
         Bind(InputActions.Throttle, [Key.W, Key.Up], [], new AxisPress(GamepadAxis.RightTrigger, 1));
@@ -96,14 +178,18 @@ public sealed class InputMap
         Bind(InputActions.Hazards, [Key.X], [GamepadButton.DPadDown]);
         Bind(InputActions.Radio, [Key.R], [GamepadButton.East]);
         Bind(InputActions.Camera, [Key.C], [GamepadButton.Back]);
-        Bind(InputActions.SkipIntro, [Key.Enter], [GamepadButton.South]);
         // Escape is the device back key, which the driving scene reads itself; the gamepad's Start does the same.
         Bind(InputActions.Pause, [], [GamepadButton.Start]);
+        group = InputActions.IntroGroup;
+        Bind(InputActions.SkipIntro, [Key.Enter], [GamepadButton.South]);
+
+        void Bind(string action, Key[] keys, GamepadButton[] buttons, params AxisPress[] axes) => BindDefault(action, group, keys, buttons, axes);
     }
 
-    private void Bind(string action, Key[] keys, GamepadButton[] buttons, params AxisPress[] axes)
+    private void BindDefault(string action, string group, Key[] keys, GamepadButton[] buttons, AxisPress[] axes)
     {
         var b = Add(action);
+        b.Group = group;
         b.Keys.AddRange(keys);
         b.GamepadButtons.AddRange(buttons);
         b.GamepadAxes.AddRange(axes);

@@ -8,7 +8,7 @@ public sealed class Navigation : EngineSystem
     public NavMesh Mesh { get; set; } = NavMesh.Empty;
 
     /// <summary>The runtime's navigation, added on first use.</summary>
-    public static Navigation For(Runtime runtime) => runtime.GetSystem<Navigation>() ?? runtime.AddSystem(new Navigation());
+    public static Navigation For(Runtime runtime) => runtime.GetOrAddSystem<Navigation>();
 
     public int GetAreaFromName(string name) => Mesh.GetAreaFromName(name);
 

@@ -53,7 +53,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The runtime's physics world, added on first use.</summary>
-    public static PhysicsWorld For(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld For(Runtime runtime) => runtime.GetOrAddSystem<PhysicsWorld>();
 
     public void AddStepHandler(IPhysicsStepHandler handler)
     {

@@ -96,6 +96,31 @@ public sealed class Rigidbody : Component
 
     private bool CanPush => On && !IsFrozen && !_isKinematic;
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the solid colliders of other bodies (or of the static world) that touch this
+    /// body's solid footprint after the last step, each once; returns how many, at most the span's length.
+    /// </summary>
+    public int GetTouching(Span<Collider> into)
+    {
+        if (!On) return 0;
+        int n = 0;
+        for (var edge = Body!.ContactList; edge is not null && n < into.Length; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+            var other = ReferenceEquals(contact.FixtureA.Body, Body) ? contact.FixtureB : contact.FixtureA;
+            if (other.Tag is not Collider c || Holds(into[..n], c)) continue;
+            into[n++] = c;
+        }
+        return n;
+    }
+
+    private static bool Holds(Span<Collider> list, Collider c)
+    {
+        foreach (var x in list) if (ReferenceEquals(x, c)) return true;
+        return false;
+    }
+
     // A disabled component keeps its solver body, switched off.
     private bool On => Body is { Enabled: true };
 

@@ -29,14 +29,34 @@ public static class DataPaths
         return Path.Combine(home, ".local", "share", "schoolrun");
     }
 
-    /// <summary>The prefs file: <paramref name="option"/> if given, else $SCHOOLRUN_PREFS if set, else prefs.json in the data folder.</summary>
-    public static string PrefsFile(string? option = null, Func<string, string?>? env = null)
+    /// <summary>
+    /// The prefs file: <paramref name="option"/> if given, else $SCHOOLRUN_PREFS if set, else prefs.json in the
+    /// data folder. A variable of blanks only is no name: <paramref name="refused"/> hears why, and the default
+    /// is used.
+    /// </summary>
+    public static string PrefsFile(string? option = null, Func<string, string?>? env = null, Action<string>? refused = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
+        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(UserPath(option, env));
         var variable = env(PrefsVariable);
-        if (!string.IsNullOrEmpty(variable)) return Path.GetFullPath(variable);
-        return Path.Combine(DataFolder(env), PrefsFileName);
+        var fallback = Path.Combine(DataFolder(env), PrefsFileName);
+        if (string.IsNullOrEmpty(variable)) return fallback;
+        if (string.IsNullOrWhiteSpace(variable))
+        {
+            refused?.Invoke($"{PrefsVariable} holds only blanks, which name no file; using {fallback}.");
+            return fallback;
+        }
+        return Path.GetFullPath(UserPath(variable, env));
+    }
+
+    /// <summary>A path as a shell would read it: a leading <c>~/</c> (or a lone <c>~</c>) is the home folder.</summary>
+    public static string UserPath(string path, Func<string, string?>? env = null)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal)) return path;
+        env ??= Environment.GetEnvironmentVariable;
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home + path[1..];
     }
 
     /// <summary>The default log file, in the data folder.</summary>

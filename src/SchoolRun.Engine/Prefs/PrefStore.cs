@@ -9,8 +9,9 @@ namespace SchoolRun.Engine;
 /// temporary file in the same folder, flushed to disk, renamed over the old one, the folder synced), so a
 /// crash at any moment leaves either the old or the new content, never half of one frame's writes. The file is
 /// a JSON object of one-entry objects: <c>{"cash": {"int": 700}, "sound": {"float": 1}}</c>. Keys are never
-/// deleted. Only a regular file is ever read, renamed or replaced (a symbolic link is followed to it), and
-/// one game at a time writes it (a lock file beside it). Main thread only.
+/// deleted. Only a regular file is ever read, renamed or replaced (a symbolic link is followed to a good
+/// progress file, never to one it cannot read), the temporary file is always made new, and one game at a time
+/// writes it (a lock file beside it). Main thread only.
 /// </summary>
 public sealed class PrefStore : IDisposable
 {
@@ -117,6 +118,7 @@ public sealed class PrefStore : IDisposable
     private void Load()
     {
         _target = FilePath!;
+        if (FileChecks.NameTooLong(FilePath!)) { Refuse("cannot be used: the name is too long"); return; }
         try { _target = File.ResolveLinkTarget(FilePath!, returnFinalTarget: true)?.FullName ?? FilePath!; }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
         catch (IOException e)
@@ -127,33 +129,43 @@ public sealed class PrefStore : IDisposable
         var kind = FileChecks.Kind(_target, out long size);
         if (kind == FileKind.Folder) { Refuse("is a folder, not a file"); return; }
         if (kind == FileKind.Other) { Refuse("is not a regular file"); return; }
+
+        // Saves are whole-file renames, so a read without the lock still sees one whole version.
+        var read = new Dictionary<string, Entry>();
+        var dropped = new List<string>();
+        string? damage = kind == FileKind.Regular ? Read(size, read, dropped) : null;
+        if (_target != FilePath && (damage is not null || dropped.Count > 0))
+        {
+            // A link may lead to a file that was never progress: never rename it, copy beside it or write it.
+            Refuse(damage is not null
+                ? $"leads to {_target}, which could not be read ({damage}); that file is left as it is"
+                : $"leads to {_target}, which holds the unreadable entries {Names(dropped)}; that file is left as it is");
+            return;
+        }
         if (!TakeLock())
         {
             _persist = false;
             _log!.Info($"Prefs: {FilePath} is in use by another copy of the game; this copy keeps its progress in memory.");
         }
-        if (kind == FileKind.Missing) return;
-        if (size > MaxFileBytes) { SetAside($"larger than {MaxFileBytes / (1 << 20)} MB"); return; }
-
-        byte[] bytes;
-        try { bytes = ReadBounded(_target); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(e.Message);
-            return;
-        }
-
-        var read = new Dictionary<string, Entry>();
-        var dropped = new List<string>();
-        try { Parse(bytes, read, dropped); }
-        catch (Exception e) when (e is JsonException or FormatException)
-        {
-            SetAside(e.Message);
-            return;
-        }
+        if (damage is not null) { SetAside(damage); return; }
         foreach (var (key, entry) in read) _entries[key] = entry;
         if (dropped.Count > 0) DropEntries(dropped);
+    }
+
+    // Null when the file was read (bad entries named in dropped), else why it counts as damaged.
+    private string? Read(long size, Dictionary<string, Entry> read, List<string> dropped)
+    {
+        if (size > MaxFileBytes) return $"larger than {FileChecks.SizeText(MaxFileBytes)}";
+        byte[] bytes;
+        try { bytes = FileChecks.ReadBounded(_target, MaxFileBytes); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+        try
+        {
+            Parse(bytes, read, dropped);
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or FormatException) { return e.Message; }
     }
 
     // Another copy holding the lock keeps it until it quits; the system lets go of it even if that copy is killed.
@@ -169,34 +181,25 @@ public sealed class PrefStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }   // saving will say what is wrong
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            bytes.Write(chunk, 0, n);
-            if (bytes.Length > MaxFileBytes) throw new IOException($"larger than {MaxFileBytes / (1 << 20)} MB");
-        }
-        return bytes.ToArray();
-    }
-
     private void Refuse(string why)
     {
         _persist = false;
         _log!.Info($"Prefs: {FilePath} {why}; progress of this run stays in memory.");
     }
 
-    // A file that is no JSON object at all throws; an entry that is not one typed 32-bit value is left out and named.
+    // A file that is no JSON object at all throws; an entry that is not one typed 32-bit value is left out and
+    // named. Bytes that are not UTF-8 are damage of the entry they stand in (a key, a tag or a float's text).
     private static void Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> dropped)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var text = FileChecks.WithoutByteOrderMark(bytes);
+        bool undecodable = !FileChecks.IsUtf8(text);
+        using var doc = JsonDocument.Parse(undecodable ? FileChecks.Utf8Lossy(text) : text.ToArray());
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         foreach (var property in doc.RootElement.EnumerateObject())
         {
-            if (ReadEntry(property.Value) is Entry entry) into[property.Name] = entry;
+            // A tag or a float's text with a bad byte reads as an unknown one; a key must be caught here.
+            bool badName = undecodable && property.Name.Contains('\uFFFD');
+            if (!badName && ReadEntry(property.Value) is Entry entry) into[property.Name] = entry;
             else
             {
                 into.Remove(property.Name);
@@ -265,7 +268,7 @@ public sealed class PrefStore : IDisposable
 
             var folder = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = FileChecks.CreateNew(TempPath))
             {
                 stream.Write(_buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
@@ -308,7 +311,7 @@ public sealed class PrefStore : IDisposable
     // The file as it was is copied aside once; writing the good entries back at once means the next start finds nothing to drop.
     private void DropEntries(List<string> keys)
     {
-        string names = string.Join(", ", keys.Select(k => $"\"{k}\""));
+        string names = Names(keys);
         if (!_persist)
         {
             _log!.Info($"Prefs: {FilePath}: left out the unreadable entries {names}.");
@@ -331,11 +334,7 @@ public sealed class PrefStore : IDisposable
         Flush();
     }
 
-    private string AsidePath()
-    {
-        var stem = $"{_target}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        var aside = stem;
-        for (int n = 1; Path.Exists(aside); n++) aside = $"{stem}-{n}";
-        return aside;
-    }
+    private string AsidePath() => FileChecks.AsidePath(_target);
+
+    private static string Names(List<string> keys) => string.Join(", ", keys.Select(k => $"\"{k}\""));
 }

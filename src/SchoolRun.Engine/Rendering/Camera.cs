@@ -72,26 +72,30 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect, float? far = null)
     {
         float n = NearClip, f = MathF.Max(far ?? FarClip, n + 0.01f);
-        var m = new Matrix4x4();
-        if (Orthographic)
+        if (Orthographic) return OrthographicProjection(OrthographicHeight, aspect, n, f);
+        float y = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Rotations.Deg2Rad / 2f);
+        return new Matrix4x4
         {
-            float h = MathF.Max(OrthographicHeight, 1e-4f);
-            m.M11 = 2f / (h * aspect);
-            m.M22 = 2f / h;
-            m.M33 = 2f / (f - n);
-            m.M43 = -(f + n) / (f - n);
-            m.M44 = 1f;
-        }
-        else
+            M11 = y / aspect,
+            M22 = y,
+            M33 = (f + n) / (f - n),
+            M34 = 1f,
+            M43 = -2f * f * n / (f - n),
+        };
+    }
+
+    /// <summary>An orthographic projection <paramref name="height"/> world units high, as <see cref="ProjectionMatrix"/> makes it.</summary>
+    public static Matrix4x4 OrthographicProjection(float height, float aspect, float near, float far)
+    {
+        float h = MathF.Max(height, 1e-4f), f = MathF.Max(far, near + 0.01f);
+        return new Matrix4x4
         {
-            float y = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Rotations.Deg2Rad / 2f);
-            m.M11 = y / aspect;
-            m.M22 = y;
-            m.M33 = (f + n) / (f - n);
-            m.M34 = 1f;
-            m.M43 = -2f * f * n / (f - n);
-        }
-        return m;
+            M11 = 2f / (h * aspect),
+            M22 = 2f / h,
+            M33 = 2f / (f - near),
+            M43 = -(f + near) / (f - near),
+            M44 = 1f,
+        };
     }
 
     public Matrix4x4 ViewProjection(float aspect, float? far = null) => ViewMatrix * ProjectionMatrix(aspect, far);

@@ -27,6 +27,12 @@ public sealed class MeshRenderer : Component
     /// <summary>0 = lit normally, 1 = glows regardless of light.</summary>
     public float EmissionStrength { get; set; }
 
+    /// <summary>
+    /// Never moves nor changes its look (the town's ground and buildings): a camera may show it from a picture
+    /// made once, like the minimap's map of the town.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>Bit index (0–31) matched against <see cref="Camera.CullingMask"/>.</summary>
     public int Layer { get; set; }
 

@@ -20,7 +20,7 @@ public sealed class RenderWorld : EngineSystem
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>The render world of <paramref name="runtime"/>, added on first use.</summary>
-    public static RenderWorld Of(Runtime runtime) => runtime.GetSystem<RenderWorld>() ?? runtime.AddSystem(new RenderWorld());
+    public static RenderWorld Of(Runtime runtime) => runtime.GetOrAddSystem<RenderWorld>();
 
     /// <summary>The enabled camera drawing to the screen with the highest depth, or null.</summary>
     public Camera? MainCamera

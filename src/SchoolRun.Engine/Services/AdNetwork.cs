@@ -20,7 +20,7 @@ public sealed class AdNetwork : EngineSystem
     private bool _consentRead;
     private AdScreens? _screens;
 
-    public static AdNetwork Of(Runtime runtime) => runtime.GetSystem<AdNetwork>() ?? runtime.AddSystem(new AdNetwork());
+    public static AdNetwork Of(Runtime runtime) => runtime.GetOrAddSystem<AdNetwork>();
 
     public AdNetworkSettings Settings { get; set; } = new();
 

@@ -29,7 +29,7 @@ public sealed class AnalyticsService : EngineSystem
     private readonly List<AnalyticsEvent> _events = new();
     private volatile bool _appReady, _collecting;
 
-    public static AnalyticsService Of(Runtime runtime) => runtime.GetSystem<AnalyticsService>() ?? runtime.AddSystem(new AnalyticsService());
+    public static AnalyticsService Of(Runtime runtime) => runtime.GetOrAddSystem<AnalyticsService>();
 
     /// <summary>The events file; null keeps the events in memory only.</summary>
     public string? EventsFile { get; set; }

@@ -13,7 +13,7 @@ public enum Reachability { NotReachable, ViaCarrier, ViaWifi, ViaOther }
 /// </summary>
 public sealed class NetworkReachability : EngineSystem
 {
-    public static NetworkReachability Of(Runtime runtime) => runtime.GetSystem<NetworkReachability>() ?? runtime.AddSystem(new NetworkReachability());
+    public static NetworkReachability Of(Runtime runtime) => runtime.GetOrAddSystem<NetworkReachability>();
 
     /// <summary>When set, the answer instead of the interfaces'.</summary>
     public Reachability? Fixed { get; set; }

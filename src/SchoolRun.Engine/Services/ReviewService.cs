@@ -38,7 +38,7 @@ public sealed class ReviewService : EngineSystem
     private bool _stateRead;
     private GameObject? _dialog;
 
-    public static ReviewService Of(Runtime runtime) => runtime.GetSystem<ReviewService>() ?? runtime.AddSystem(new ReviewService());
+    public static ReviewService Of(Runtime runtime) => runtime.GetOrAddSystem<ReviewService>();
 
     /// <summary>Name of the game in the dialog's question.</summary>
     public string AppName { get; set; } = "the game";

@@ -6,7 +6,7 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _running = new();
     private readonly List<Tween> _added = new();
 
-    public static TweenSystem Of(Runtime runtime) => runtime.GetSystem<TweenSystem>() ?? runtime.AddSystem(new TweenSystem());
+    public static TweenSystem Of(Runtime runtime) => runtime.GetOrAddSystem<TweenSystem>();
 
     public int RunningCount => _running.Count + _added.Count;
 

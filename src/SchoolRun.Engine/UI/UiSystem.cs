@@ -48,13 +48,20 @@ public sealed class UiSystem : EngineSystem
         Layout();
         var input = Runtime.System<Input>();
         RoutePointer(input);
-        _focus.Step(input);
+        if (!KeyboardFocusHeld) _focus.Step(input);
     }
+
+    /// <summary>
+    /// While set, keys and gamepad buttons leave the focus where it is and press nothing: a controls screen that
+    /// waits for the key to bind sets it, so that key binds instead of moving the focus. Cleared with the scene.
+    /// </summary>
+    public bool KeyboardFocusHeld { get; set; }
 
     public override void LateUpdate() => Layout();
 
     public override void SceneUnloaded()
     {
+        KeyboardFocusHeld = false;
         _pressed = null;
         _hovered = null;
     }

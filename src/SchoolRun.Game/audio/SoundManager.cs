@@ -10,7 +10,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager instance = null!;
+    public static SoundManager instance { get => PerGame.Get<SoundManager>()!; set => PerGame.Set(value); }
 
     public AudioSource? music_AudioSource;
     public AudioSource? soundEffect_AudioSource;
@@ -27,7 +27,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref instance!, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
         FillUnsetClips(GameSounds.Shared);
     }

@@ -73,13 +73,16 @@ public sealed class BotDriver : Component, IUpdatable
     /// <summary>How far before a held stop line the bus's front stops: past the reach of its near signal ray, m.</summary>
     public const float LineGap = 5f;
 
+    /// <summary>Drives through red and yellow lights as if they were green (tests of the driver's report).</summary>
+    public bool ignoreRedLights;
+
     /// <summary>From now on every load of the driving scene gets a bot, and adverts and the review dialog are answered.</summary>
-    public static void Enable(Runtime runtime)
+    public static void Enable(Runtime runtime, bool ignoreRedLights = false)
     {
         runtime.AddSystem(new AdWatcher());
         runtime.Scenes.SceneLoaded += index =>
         {
-            if (index is GameScenes.Driving or GameScenes.DrivingSchool) new GameObject(runtime, "Bot").AddComponent<BotDriver>();
+            if (index is GameScenes.Driving or GameScenes.DrivingSchool) new GameObject(runtime, "Bot").AddComponent<BotDriver>().ignoreRedLights = ignoreRedLights;
         };
     }
 
@@ -283,7 +286,7 @@ public sealed class BotDriver : Component, IUpdatable
         // A light that changes as the bus comes up to it: too close to stop in comfort, it goes on.
         if (which == _watchedLine && held && !_watchedHeld && speed > 1f && room < MathF.Max(speed * speed / (3f * PlannedBraking), 3f)) _goOnLine = which;
         (_watchedLine, _watchedHeld) = (which, held);
-        if (held && which != _goOnLine) limit = Stopping(room);
+        if (held && which != _goOnLine && !ignoreRedLights) limit = Stopping(room);
 
         var cars = _traffic.ActiveCars;
         bool crossing = false;

@@ -4,7 +4,7 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// The real driving scene, headless, with the bot at the wheel and a watch on the outcome, on the runtime's fresh
-/// in-memory store. For tests and benchmarks; the desktop program sets the same up with its own store.
+/// in-memory store. For tests and benchmarks; the desktop program starts the same way with its own store.
 /// </summary>
 public sealed class BotRun
 {
@@ -16,17 +16,21 @@ public sealed class BotRun
     /// <param name="drops">Free mode: the run's goal is this many drops.</param>
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
     /// <param name="scene">The driving scene, or the driving school route.</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving)
+    /// <param name="ignoreRedLights">The bot drives through red lights (tests of the driver's report).</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false)
     {
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, level);
         rt.Prefs.SetInt(PrefKeys.Cash, cash);
-        Constants.selectedMode = mode;
-        GameScenes.Register(rt);
-        BotDriver.Enable(rt);
-        Watch = rt.AddSystem(new OutcomeWatch(drops));
+        OutcomeWatch? watch = null;
+        GameBoot.Start(rt, GameDevices.Headless(), mode, rt =>
+        {
+            BotDriver.Enable(rt, ignoreRedLights);
+            watch = rt.AddSystem(new OutcomeWatch(drops));
+        });
+        Watch = watch!;
         rt.Scenes.LoadNow(scene);
     }
 

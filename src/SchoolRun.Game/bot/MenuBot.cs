@@ -14,13 +14,17 @@ public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
     /// <summary>The mode it picks at the mode selection: "career" or "free". A long run may change it between visits.</summary>
     public string Mode { get; set; } = mode;
 
-    /// <summary>Real seconds the bot looks at a screen before each press.</summary>
+    /// <summary>Real seconds the bot looks at a screen (or a dialog that has just opened) before each press.</summary>
     public const float ReadSeconds = 0.3f;
+
+    /// <summary>Real seconds it reads the driver's report on the level-complete dialog before pressing Next.</summary>
+    public const float ReportSeconds = 1.5f;
 
     // Presses made on this screen; Done once it has pressed the button that leaves it.
     private const int Done = int.MaxValue;
     private int _scene = -1, _step;
     private float _wait;
+    private Button? _looking;
 
     // Next and Restart load the same scene again: a fresh screen for the bot all the same.
     public override void SceneUnloaded() => _scene = -1;
@@ -34,8 +38,11 @@ public sealed class MenuBot(string mode, int? level, bool playOn) : EngineSystem
             _step = 0;
             _wait = 0f;
         }
+        var button = NextPress(scene);
+        // A button that has just come up (a dialog opening) is looked at afresh.
+        if (!ReferenceEquals(button, _looking)) (_looking, _wait) = (button, 0f);
         _wait += Runtime.Clock.UnscaledDeltaTime;
-        if (_wait < ReadSeconds || NextPress(scene) is not { } button) return;
+        if (button is null || _wait < (scene == GameScenes.Driving && button.GameObject.Name == "Next" ? ReportSeconds : ReadSeconds)) return;
         // An advert or a loading screen over the button: wait until it has gone.
         var ui = UiSystem.Of(Runtime);
         ui.Layout();

@@ -26,7 +26,9 @@ public static class SchoolGrounds
                 if (building.Kind == BuildingKind.School && school.Grounds.Contains(building.Centre)) Tower(b, building);
             PlayThings(b, town, school);
             var go = new GameObject(runtime, school.Name + " grounds", parent);
-            go.AddComponent<MeshRenderer>().Mesh = b.ToMesh(school.Name + " grounds");
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = b.ToMesh(school.Name + " grounds");
+            renderer.Static = true;
         }
     }
 

@@ -75,7 +75,9 @@ internal static class TownMeshes
             var b = solids[i, j];
             if (!flats[i, j].IsEmpty) b.Add(flats[i, j].ToMesh("ground"), Placement.Identity);
             var chunk = scenery.AddChild($"Chunk {i},{j}");
-            chunk.AddComponent<MeshRenderer>().Mesh = b.ToMesh($"Town chunk {i},{j}");
+            var renderer = chunk.AddComponent<MeshRenderer>();
+            renderer.Mesh = b.ToMesh($"Town chunk {i},{j}");
+            renderer.Static = true;
         }
     }
 

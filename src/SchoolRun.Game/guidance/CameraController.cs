@@ -11,7 +11,7 @@ public sealed class CameraController : Component, IUpdatable
 {
     private const float OrbitDegreesPerSecond = 35f;
 
-    public static CameraController? instance;
+    public static CameraController? instance { get => PerGame.Get<CameraController>(); set => PerGame.Set(value); }
 
     public SmoothFollow1? smooth;
     /// <summary>Index of the current camera position; survives a change of bus.</summary>
@@ -31,8 +31,8 @@ public sealed class CameraController : Component, IUpdatable
     {
         get
         {
-            if (Singleton.IsLive(instance, Runtime.Current)) return instance!;
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to find the camera controller in.");
+            if (Singleton.Live<CameraController>() is { } live) return live;
+            var runtime = PerGame.Current;
             var found = runtime.FindObjectOfType<CameraController>();
             if (found is not null) return instance = found;
             // Awake registers it; without a follow camera it cannot move anything.
@@ -40,7 +40,7 @@ public sealed class CameraController : Component, IUpdatable
         }
     }
 
-    protected override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     void IUpdatable.Update()
     {

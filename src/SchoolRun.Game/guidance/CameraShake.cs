@@ -18,8 +18,11 @@ public sealed class CameraShake : Component, ILateUpdatable
 
     private float _phase;
 
-    /// <summary>A knock of the given strength; a weaker one during a stronger shake changes nothing.</summary>
-    public void Shake(float strength) => Strength = MathF.Max(Strength, Math.Clamp(strength, 0f, 1f));
+    /// <summary>A knock of the given strength; a weaker one during a stronger shake changes nothing, and none when the player turned shaking off.</summary>
+    public void Shake(float strength)
+    {
+        if (GameSettings.Of(Runtime).CameraShake) Strength = MathF.Max(Strength, Math.Clamp(strength, 0f, 1f));
+    }
 
     void ILateUpdatable.LateUpdate()
     {

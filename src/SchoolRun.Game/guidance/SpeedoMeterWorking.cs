@@ -7,8 +7,8 @@ using SchoolRun.Engine.Vehicles;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// The bus's instruments: speed needles and read-out in km/h from its own rigid body, and the steering wheel
-/// model and rev needle that the vehicle controller drives once a frame.
+/// The bus's instruments: speed needles and read-out from its own rigid body, in km/h or in mph as the player
+/// chose, and the steering wheel model and rev needle that the vehicle controller drives once a frame.
 /// </summary>
 public sealed class SpeedoMeterWorking : Component, IUpdatable, IVehicleInstruments
 {
@@ -19,11 +19,14 @@ public sealed class SpeedoMeterWorking : Component, IUpdatable, IVehicleInstrume
     public GameObject? speedNeedle;
     /// <summary>Rev-counter needle; may be empty.</summary>
     public GameObject? rpmNeedle;
+    /// <summary>The unit under the read-out; may be empty.</summary>
+    public Text? unitText;
 
     private Rigidbody? _body;
     private VehicleInfo? _info;
     // The read-out string is built only when the shown number changes.
     private int _shown = int.MinValue;
+    private bool? _miles;
 
     protected override void Awake()
     {
@@ -33,11 +36,20 @@ public sealed class SpeedoMeterWorking : Component, IUpdatable, IVehicleInstrume
 
     void IUpdatable.Update()
     {
-        kph = (_body ? _body!.Velocity.Length() : 0f) * 3.6f;
-        // One degree per km/h, clockwise on screen as speed rises; no end stop.
-        if (needleSprite) needleSprite!.Rect.Rotation = -kph;
-        if (speedNeedle) speedNeedle!.Transform.LocalEulerAngles = new Vector3(0f, 0f, -kph);
-        speed = (int)kph;
+        float metresPerSecond = _body ? _body!.Velocity.Length() : 0f;
+        kph = metresPerSecond * SpeedUnits.KphPerMetrePerSecond;
+        bool miles = GameSettings.Of(Runtime).Miles;
+        if (miles != _miles)
+        {
+            _miles = miles;
+            _shown = int.MinValue;
+            if (unitText) unitText!.Value = SpeedUnits.Name(miles);
+        }
+        float shown = SpeedUnits.Show(metresPerSecond, miles);
+        // One degree per unit shown, clockwise on screen as speed rises; no end stop.
+        if (needleSprite) needleSprite!.Rect.Rotation = -shown;
+        if (speedNeedle) speedNeedle!.Transform.LocalEulerAngles = new Vector3(0f, 0f, -shown);
+        speed = (int)shown;
         if (speed != _shown && sppedText)
         {
             _shown = speed;

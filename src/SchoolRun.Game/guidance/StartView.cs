@@ -2,16 +2,17 @@ using SchoolRun.Engine;
 
 namespace SchoolRun.Game;
 
-/// <summary>Starts every driving scene in another camera view, as that many presses of the camera button would.</summary>
+/// <summary>Starts every driving scene in the camera view the settings choose, as that many presses of the camera button would.</summary>
 public sealed class StartView : Component
 {
     private int _presses;
 
-    public static void Enable(Runtime runtime, int view)
+    public static void Enable(Runtime runtime)
     {
         runtime.Scenes.SceneLoaded += index =>
         {
-            if (index == GameScenes.Driving) new GameObject(runtime, "Start view").AddComponent<StartView>()._presses = view;
+            int view = GameSettings.Of(runtime).CameraView;
+            if (index == GameScenes.Driving && view > 0) new GameObject(runtime, "Start view").AddComponent<StartView>()._presses = view;
         };
     }
 

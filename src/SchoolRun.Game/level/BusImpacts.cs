@@ -23,6 +23,9 @@ public sealed class BusImpacts : Component, IFixedUpdatable
 
     public AudioSource? thudSource;
 
+    /// <summary>Raised on a hit (not a kerb bump), in the physics step that felt it.</summary>
+    public event Action? Hit;
+
     /// <summary>The strength (0 to 1) of the last hit or bump, for the instruments of a test.</summary>
     public float LastImpact { get; private set; }
 
@@ -45,7 +48,11 @@ public sealed class BusImpacts : Component, IFixedUpdatable
         else if (_tracking)
         {
             float lost = (v - _lastVelocity).Length();
-            if (lost > HitThreshold) Feel(lost / FullImpact);
+            if (lost > HitThreshold)
+            {
+                Feel(lost / FullImpact);
+                Hit?.Invoke();
+            }
         }
         else _tracking = true;
         _lastVelocity = body.IsFrozen ? Vector3.Zero : v;

@@ -36,7 +36,7 @@ public sealed class BusInput : Component, IUpdatable, IFixedUpdatable
     void IUpdatable.Update()
     {
         if (!_vehicle) return;
-        if (Constants.tiltcontrol) steerInput = Input.Of(Runtime).Acceleration.X * TiltSteerFactor;
+        if (Constants.tiltcontrol) steerInput = Input.Of(Runtime).Acceleration.X * TiltSteerFactor * GameSettings.Of(Runtime).SteeringSensitivity / 100f;
         else if (Constants.steerControl) steerInput = steerValue!.GetClampedValue();
     }
 
@@ -59,7 +59,7 @@ public sealed class BusInput : Component, IUpdatable, IFixedUpdatable
     private void SteerFromKeyboard()
     {
         bool live = keys is null || keys.SteeringKeysLive;
-        float axis = live ? Math.Clamp(Input.Of(Runtime).Horizontal, -1f, 1f) : 0f;
+        float axis = live ? Math.Clamp(Input.Of(Runtime).Horizontal, -1f, 1f) * SpeedShare() : 0f;
         if (axis != 0f)
         {
             steerInput = axis;
@@ -70,5 +70,13 @@ public sealed class BusInput : Component, IUpdatable, IFixedUpdatable
             steerInput = 0f;
             _keyboardSteering = false;
         }
+    }
+
+    // The share of its lock the keyboard keeps at this speed: all of it at rest, down to the player's choice at top speed.
+    private float SpeedShare()
+    {
+        float atTop = GameSettings.Of(Runtime).KeyboardSteeringAtTopSpeed / 100f;
+        float speed = Math.Clamp(MathF.Abs(_vehicle!.ForwardSpeed) / MathF.Max(_vehicle.TopSpeed, 0.1f), 0f, 1f);
+        return 1f - (1f - atTop) * speed;
     }
 }

@@ -18,13 +18,16 @@ public sealed class GameCompleteScript : Component
     /// <summary>Real seconds after completing an odd level before its advert.</summary>
     public const float AdDelaySeconds = 2f;
 
-    public static GameCompleteScript instance = null!;
+    public static GameCompleteScript instance { get => PerGame.Get<GameCompleteScript>()!; set => PerGame.Set(value); }
 
     private bool done;
 
     protected override void Awake() => instance = this;
 
     protected override void Start() => done = false;
+
+    /// <summary>Raised once, when the level is completed, before the level-complete dialog opens.</summary>
+    public event Action? Completed;
 
     /// <summary>The level has been completed or failed.</summary>
     public bool Ended => done;
@@ -39,6 +42,7 @@ public sealed class GameCompleteScript : Component
     private void LevelCompleteInternal()
     {
         if (done) return;
+        Completed?.Invoke();
         int n = LevelManager.instance.CurrentLevelNumber;
         AnalyticsManager.instance?.AnalyticsLevelComplete(n);
         UIManager.instance.LevelCompleteDialogeActivation(true);

@@ -22,9 +22,15 @@ public sealed class GameControl : Component, IUpdatable
     public const float BlinkOnSeconds = 0.3f, BlinkOffSeconds = 0.5f;
 
     /// <summary>Store page of the pro version.</summary>
-    public static string proVersionLink = Content.GameLinks.Shared.ProVersion;
+    public static string proVersionLink { get => PerGame.Shared<ProLink>().Link; set => PerGame.Shared<ProLink>().Link = value; }
 
-    public static GameControl instance = null!;
+    // The running game's link; the shipped one until something sets another.
+    private sealed class ProLink
+    {
+        public string Link = Content.GameLinks.Shared.ProVersion;
+    }
+
+    public static GameControl instance { get => PerGame.Get<GameControl>()!; set => PerGame.Set(value); }
 
     /// <summary>The scene's HUD; the controls below are parts of its driving-control panel.</summary>
     public DrivingHud hud = new();

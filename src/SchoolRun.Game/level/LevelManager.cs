@@ -21,7 +21,7 @@ public sealed class LevelManager : Component
     /// <summary>Game seconds between a stop appearing on the route line and the bus's arrow turning to it.</summary>
     private const float ArrowDelay = 2f;
 
-    public static LevelManager instance = null!;
+    public static LevelManager instance { get => PerGame.Get<LevelManager>()!; set => PerGame.Set(value); }
 
     /// <summary>The free-mode level description (carries a <see cref="LevelInfo"/>).</summary>
     public GameObject? freeModeLevel;

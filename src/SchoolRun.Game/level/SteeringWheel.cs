@@ -5,8 +5,9 @@ using SchoolRun.Engine.UI;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// The on-screen steering wheel: turned by dragging around its centre, clamped either way, and springing back to
-/// centre when let go. Positive angles turn right and show the wheel turned clockwise.
+/// The on-screen steering wheel: turned by dragging around its centre (or, if the player chose, by dragging
+/// sideways: half the wheel's width is full lock), clamped either way, and springing back to centre when let go.
+/// Positive angles turn right and show the wheel turned clockwise.
 /// </summary>
 public sealed class SteeringWheel : Component, IUpdatable
 {
@@ -24,6 +25,7 @@ public sealed class SteeringWheel : Component, IUpdatable
     private float wheelAngle;
     private float wheelPrevAngle;
     private bool wheelBeingHeld;
+    private float _pressX, _pressAngle;
 
     protected override void Start()
     {
@@ -57,10 +59,17 @@ public sealed class SteeringWheel : Component, IUpdatable
         UpdateRect();   // the window may have been resized since start
         wheelBeingHeld = true;
         wheelPrevAngle = TouchAngle(point);
+        (_pressX, _pressAngle) = (point.X, wheelAngle);
     }
 
     public void DragEvent(Vector2 point)
     {
+        if (GameSettings.Of(Runtime).WheelSlides)
+        {
+            float halfWidth = MathF.Max(1f, rectT!.ScreenRect.Width / 2f);
+            wheelAngle = Math.Clamp(_pressAngle + (point.X - _pressX) / halfWidth * maximumSteeringAngle, -maximumSteeringAngle, maximumSteeringAngle);
+            return;
+        }
         float a = TouchAngle(point);
         if (Vector2.Distance(point, centerPoint) > DeadZonePixels)
         {

@@ -27,6 +27,12 @@ public sealed class SurfaceDrag : Component, IFixedUpdatable
     private readonly Surface[] _under = new Surface[4];
     private bool _placed;
 
+    /// <summary>What each wheel stood on at the last step: front left, front right, rear left, rear right.</summary>
+    public ReadOnlySpan<Surface> Under => _under;
+
+    /// <summary>The wheels were read at the last step (the bus was not held).</summary>
+    public bool OnGround => _placed;
+
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleController>();

@@ -9,7 +9,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public static UIManager instance = null!;
+    public static UIManager instance { get => PerGame.Get<UIManager>()!; set => PerGame.Set(value); }
 
     /// <summary>The scene's HUD; the members below name its parts.</summary>
     public DrivingHud hud = new();

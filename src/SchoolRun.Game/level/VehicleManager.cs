@@ -15,7 +15,7 @@ public sealed class VehicleManager : Component
     /// <summary>Name of the bus's child that holds its further sound sources.</summary>
     public const string AudioChildName = "Audio";
 
-    public static VehicleManager instance = null!;
+    public static VehicleManager instance { get => PerGame.Get<VehicleManager>()!; set => PerGame.Set(value); }
 
     /// <summary>The player's bus, once started.</summary>
     public GameObject? selectedVehicle;
@@ -29,7 +29,7 @@ public sealed class VehicleManager : Component
 
     protected override void Awake()
     {
-        Singleton.Claim(ref instance!, this);
+        Singleton.Claim(this);
     }
 
     protected override void Start()

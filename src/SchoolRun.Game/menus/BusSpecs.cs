@@ -30,7 +30,8 @@ public sealed class BusSpecs : Component, ILateUpdatable
             var d = designs[i];
             busName!.Value = d.Name;
             seats!.Value = d.Seats.ToString(CultureInfo.InvariantCulture);
-            topSpeed!.Value = MathF.Round(d.TopSpeed * 3.6f).ToString(CultureInfo.InvariantCulture) + " km/h";
+            bool miles = GameSettings.Of(Runtime).Miles;
+            topSpeed!.Value = MathF.Round(SpeedUnits.Show(d.TopSpeed, miles)).ToString(CultureInfo.InvariantCulture) + " " + SpeedUnits.Name(miles);
             handling!.FillAmount = (d.MaxSteerAngle - LeastSteer) / (MostSteer - LeastSteer);
         }
     }

@@ -13,7 +13,7 @@ public sealed class CameraFading : Component
     private const float FadeSeconds = 1.5f;
     private const float PeakAlpha = 0.85f;
 
-    public static CameraFading instance = null!;
+    public static CameraFading instance { get => PerGame.Get<CameraFading>()!; set => PerGame.Set(value); }
 
     /// <summary>The fade's state machine: clear, fading in and held while "isfade", fading out when it drops.</summary>
     public static AnimatorController Controller { get; } = new AnimatorController("CameraFade")

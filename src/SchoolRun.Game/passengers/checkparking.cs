@@ -42,6 +42,9 @@ public sealed class checkparking : Component, ITriggerListener
     /// <summary>Tag of a water volume.</summary>
     public string waterTag = "water";
 
+    /// <summary>Raised when the last child of a drop has left the bus.</summary>
+    public event Action? DropFinished;
+
     private const float SendInterval = 1f;
     private const float DropInterval = 0.5f;
     private const float DropWalkSpeed = 1.5f;
@@ -200,6 +203,7 @@ public sealed class checkparking : Component, ITriggerListener
         BusDoorOpen(false);
         SoundManager.instance.busDoorOpenSOund();
         CameraController.Instance.SetPrevCam();
+        DropFinished?.Invoke();
         if (LevelManager.instance.currentLevelInfo.isFreeMode)
         {
             VehicleManager.instance.pauseVehiclePhysics(false);

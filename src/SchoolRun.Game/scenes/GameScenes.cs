@@ -16,6 +16,9 @@ public static class GameScenes
     /// <summary>The scene the program opens with.</summary>
     public const int FirstScene = Startup;
 
+    /// <summary>A scene has this build index.</summary>
+    public static bool Has(int buildIndex) => buildIndex is >= Startup and <= DrivingSchool;
+
     public static void Register(Runtime runtime)
     {
         runtime.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);

@@ -15,13 +15,25 @@ public sealed class AdsManager : Component, IFocusListener
 {
     public const string TemplateName = "Adsmanager";
 
-    private static AdsManager? Instance;
-
     /// <summary>Raised with the placement name when the player has earned a rewarded video's reward.</summary>
-    public static event Action<string>? RewardedVideoComplete;
+    public static event Action<string>? RewardedVideoComplete
+    {
+        add => PerGame.Shared<AdEvents>().RewardedVideoComplete += value;
+        remove => PerGame.Shared<AdEvents>().RewardedVideoComplete -= value;
+    }
 
     /// <summary>Raised with the ad kind after each successful show request.</summary>
-    public static event Action<string>? AdImpressionEvent;
+    public static event Action<string>? AdImpressionEvent
+    {
+        add => PerGame.Shared<AdEvents>().AdImpressionEvent += value;
+        remove => PerGame.Shared<AdEvents>().AdImpressionEvent -= value;
+    }
+
+    // The game's listeners to the two events; a game's own, so one game never hears another's adverts.
+    private sealed class AdEvents
+    {
+        public Action<string>? RewardedVideoComplete, AdImpressionEvent;
+    }
 
     public bool isTestingAds;
     public bool debugLogEnable;
@@ -58,11 +70,11 @@ public sealed class AdsManager : Component, IFocusListener
     {
         get
         {
-            if (Singleton.IsLive(Instance, Runtime.Current)) return Instance!;
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to create the ad manager in.");
+            if (Singleton.Live<AdsManager>() is { } live) return live;
+            var runtime = PerGame.Current;
             var go = runtime.Templates.Instantiate(TemplateName);
             runtime.DontDestroyOnLoad(go);
-            return Instance ?? go.GetComponent<AdsManager>()!;
+            return Singleton.Live<AdsManager>() ?? go.GetComponent<AdsManager>()!;
         }
     }
 
@@ -74,7 +86,7 @@ public sealed class AdsManager : Component, IFocusListener
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref Instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
         Runtime.Scenes.SceneLoaded += HideBannersWhileDriving;
     }
@@ -236,7 +248,7 @@ public sealed class AdsManager : Component, IFocusListener
         }
         Logs($"ShowBanner: {bannerAdUnitIds[index]}");
         Sdk.ShowBanner(bannerAdUnitIds[index]);
-        AdImpressionEvent?.Invoke("Banner");
+        Impression("Banner");
         if (isShowBanner_mRec_BG) bannerBack!.GameObject.SetActive(true);
     }
 
@@ -274,7 +286,7 @@ public sealed class AdsManager : Component, IFocusListener
     {
         Logs("Show_mRecBanner");
         Sdk.ShowMRec(mRecAdUnitId);
-        AdImpressionEvent?.Invoke("MRect");
+        Impression("MRect");
         if (isShowBanner_mRec_BG) mRecBack!.GameObject.SetActive(true);
     }
 
@@ -329,7 +341,7 @@ public sealed class AdsManager : Component, IFocusListener
             StartCoroutine(showInterStatial(adUnit));
         }
         else Sdk.ShowInterstitial(adUnit);
-        AdImpressionEvent?.Invoke("Interstitial");
+        Impression("Interstitial");
     }
 
     private IEnumerator showInterStatial(string adUnit)
@@ -356,14 +368,16 @@ public sealed class AdsManager : Component, IFocusListener
         }
         Logs($"ShowRewardedVideo: {placement}");
         Sdk.ShowRewardedAd(rewardedAdUnitId, placement);
-        AdImpressionEvent?.Invoke("RewardedVideo");
+        Impression("RewardedVideo");
     }
 
     public bool CheckRewardedVideoIsAvailable() => Sdk.IsRewardedAdReady(rewardedAdUnitId);
 
-    internal static bool HasRewardListeners => RewardedVideoComplete is not null;
+    private void Impression(string kind) => Runtime.Registry.Get<AdEvents>()?.AdImpressionEvent?.Invoke(kind);
 
-    internal static void RaiseRewardedVideoComplete(string placement) => RewardedVideoComplete?.Invoke(placement);
+    internal static bool HasRewardListeners => PerGame.Get<AdEvents>()?.RewardedVideoComplete is not null;
+
+    internal static void RaiseRewardedVideoComplete(string placement) => PerGame.Get<AdEvents>()?.RewardedVideoComplete?.Invoke(placement);
 
     // ---- app-open ad -----------------------------------------------------------------------------------
 
@@ -386,7 +400,7 @@ public sealed class AdsManager : Component, IFocusListener
         Logs("show app open ad");
         HideAllBanner();
         Sdk.ShowAppOpenAd(appOpenAdUnitId);
-        AdImpressionEvent?.Invoke("AppOpen");
+        Impression("AppOpen");
     }
 
     private void OnAppOpenDismissedEvent(string adUnitId, AdInfo info)

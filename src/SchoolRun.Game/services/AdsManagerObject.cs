@@ -18,11 +18,17 @@ public static class AdsManagerObject
     public const int SortOrder = 900;
 
     /// <summary>Where the player's own ad settings file is; null reads only the built-in one.</summary>
-    public static string? SettingsFile { get; set; }
+    public static string? SettingsFile { get => PerGame.Shared<Settings>().File; set => PerGame.Shared<Settings>().File = value; }
+
+    // The running game's settings file.
+    private sealed class Settings
+    {
+        public string? File;
+    }
 
     public static GameObject Build(Runtime runtime)
     {
-        var config = AdsConfig.Load(SettingsFile, runtime.Log);
+        var config = AdsConfig.Load(runtime.Registry.Get<Settings>()?.File, runtime.Log);
         ConfigureNetwork(runtime, config);
 
         var go = new GameObject(runtime, AdsManager.TemplateName);
@@ -45,7 +51,7 @@ public static class AdsManagerObject
     {
         var network = AdNetwork.Of(runtime);
         if (network.IsInitialized) return;
-        config.network.ConsentFile ??= network.Settings.ConsentFile;
+        config.network.ConsentFile = network.Settings.ConsentFile;
         network.Settings = config.network;
         if (config.houseAds.Length > 0) network.HouseAds = config.houseAds;
     }

@@ -12,10 +12,12 @@ public sealed class AnalyticsManager : Component
 {
     // The service's predefined names.
     public const string EventLevelStart = "level_start", EventLevelUp = "level_up", EventLevelEnd = "level_end";
+    /// <summary>Not one of the service's own: a completed level's driver's report.</summary>
+    public const string EventLevelReport = "level_report", ParameterStars = "stars";
     public const string EventPostScore = "post_score", EventAppOpen = "app_open", EventProgress = "progress";
     public const string ParameterLevel = "level", ParameterScore = "score", ParameterPercent = "percent";
 
-    public static AnalyticsManager? instance;
+    public static AnalyticsManager? instance { get => PerGame.Get<AnalyticsManager>(); set => PerGame.Set(value); }
 
     /// <summary>True once the service has all it needs and collection is on; set once, from the service's thread.</summary>
     public volatile bool analyticsInitialized;
@@ -24,7 +26,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
@@ -51,6 +53,10 @@ public sealed class AnalyticsManager : Component
     public void AnalyticsLevelStart(int levelnum) => Send("Logging a level start event.", EventLevelStart, new AnalyticsParameter(ParameterLevel, (long)levelnum));
 
     public void AnalyticsLevelComplete(int levelnum) => Send("Logging a level up event.", EventLevelUp, new AnalyticsParameter(ParameterLevel, (long)levelnum));
+
+    /// <summary>A completed level's stars (1 to 3) and score from the driver's report.</summary>
+    public void AnalyticsLevelReport(int levelnum, int stars, int score) => Send(null, EventLevelReport,
+        new AnalyticsParameter(ParameterLevel, (long)levelnum), new AnalyticsParameter(ParameterStars, (long)stars), new AnalyticsParameter(ParameterScore, (long)score));
 
     public void AnalyticsLevelFail(int levelnum) => Send("Logging a level fail event.", EventLevelEnd, new AnalyticsParameter(ParameterLevel, (long)levelnum));
 

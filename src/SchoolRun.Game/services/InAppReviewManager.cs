@@ -12,8 +12,6 @@ public sealed class InAppReviewManager : Component
 {
     public const string TemplateName = "InAppReviewManager";
 
-    private static InAppReviewManager? Instance;
-
     /// <summary>Master switch: when false, review requests do nothing.</summary>
     public bool isEnable;
 
@@ -21,12 +19,12 @@ public sealed class InAppReviewManager : Component
     {
         get
         {
-            if (Singleton.IsLive(Instance, Runtime.Current)) return Instance!;
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No running scene to create the review manager in.");
+            if (Singleton.Live<InAppReviewManager>() is { } live) return live;
+            var runtime = PerGame.Current;
             var go = runtime.Templates.Instantiate(TemplateName);
             runtime.Log.Info("instance created********");
             runtime.DontDestroyOnLoad(go);
-            return Instance ?? go.GetComponent<InAppReviewManager>()!;
+            return Singleton.Live<InAppReviewManager>() ?? go.GetComponent<InAppReviewManager>()!;
         }
     }
 
@@ -40,7 +38,7 @@ public sealed class InAppReviewManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref Instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 

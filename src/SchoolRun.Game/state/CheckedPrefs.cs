@@ -50,6 +50,10 @@ public static class CheckedPrefs
     public static int TrafficDensity(this PrefStore prefs, EngineLog log, int poolSize, int fresh) =>
         Whole(prefs, log, PrefKeys.TrafficDensity, 0, poolSize, fresh);
 
+    /// <summary>"stars" + level: the best stars of a career level, 0 (never rated) to 3.</summary>
+    public static int Stars(this PrefStore prefs, EngineLog log, int level) =>
+        Whole(prefs, log, PrefKeys.Stars(level), 0, 3, 0);
+
     /// <summary>"sound": the effects volume, 0 to 1.</summary>
     public static float Sound(this PrefStore prefs, EngineLog log) => Volume(prefs, log, PrefKeys.Sound);
 

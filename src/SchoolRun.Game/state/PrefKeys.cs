@@ -29,6 +29,13 @@ public static class PrefKeys
     /// <summary>int: how many computer-driven cars the traffic keeps on the road, 0 to the pool size.</summary>
     public const string TrafficDensity = "trafficdensity";
 
+    /// <summary>int, 0 to 3: the best stars the driver's report gave career level <paramref name="level"/>: "stars" + level, e.g. "stars7".</summary>
+    public static string Stars(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        return "stars" + level.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>int, 1 when the player owns bus <paramref name="index"/>: "vehicle" + index + "lock", e.g. "vehicle0lock".</summary>
     public static string VehicleLock(int index)
     {

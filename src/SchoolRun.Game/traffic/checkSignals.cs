@@ -9,7 +9,13 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class checkSignals : Component
 {
-    public static bool StopAtSignal;
+    public static bool StopAtSignal { get => PerGame.Shared<Signal>().StopAtSignal; set => PerGame.Shared<Signal>().StopAtSignal = value; }
+
+    // The running game's flag.
+    private sealed class Signal
+    {
+        public bool StopAtSignal;
+    }
 
     private static readonly WaitForSeconds Poll = new(0.5f);
 

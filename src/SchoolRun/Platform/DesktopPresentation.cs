@@ -1,38 +1,34 @@
 using SchoolRun.Desktop.Ui;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.UI;
+using SchoolRun.Game;
 
 namespace SchoolRun.Desktop.Platform;
 
 /// <summary>
-/// Puts the desktop's input, audio and UI behind the engine's systems, in frame order: input first, then the
-/// UI that routes its pointer. Without a window (headless) the devices are the silent stand-ins.
+/// The desktop's devices for the game: keyboard, mouse and gamepad, the sound card (silent when it cannot be
+/// opened), the system's link opener and the window's font measurer; the canvas painter draws the UI. Without a
+/// window (headless) the devices are the silent stand-ins. <see cref="GameBoot"/> puts them in the frame order.
 /// </summary>
 internal sealed class DesktopPresentation : IDisposable
 {
     private readonly RaylibAudio? _audio;
     private readonly RaylibInput? _input;
 
-    private DesktopPresentation(RaylibAudio? audio, RaylibInput? input) => (_audio, _input) = (audio, input);
+    private DesktopPresentation(GameDevices devices, RaylibAudio? audio, RaylibInput? input) =>
+        (Devices, _audio, _input) = (devices, audio, input);
 
-    public static DesktopPresentation Install(Runtime runtime, DesktopWindow? window)
+    public GameDevices Devices { get; }
+
+    public static DesktopPresentation Open(EngineLog log, DesktopWindow? window)
     {
-        var links = new SystemLinkOpener(runtime.Log);
-        if (window is null)
-        {
-            runtime.AddSystem(new Input(new NullInputBackend(), links));
-            UiSystem.Of(runtime);
-            runtime.AddSystem(new AudioSystem(new NullAudioBackend()));
-            return new DesktopPresentation(null, null);
-        }
+        var links = new SystemLinkOpener(log);
+        if (window is null) return new DesktopPresentation(GameDevices.Headless(links), null, null);
         var input = new RaylibInput();
-        runtime.AddSystem(new Input(input, links));
-        UiSystem.Of(runtime).TextMeasurer = new FontMeasurer();
-        var audio = RaylibAudio.TryOpen(runtime.Log);
-        runtime.AddSystem(new AudioSystem(audio is null ? new NullAudioBackend() : audio));
+        var audio = RaylibAudio.TryOpen(log);
         window.Canvas.Add(new CanvasPainter());
-        return new DesktopPresentation(audio, input);
+        var devices = new GameDevices(input, audio is null ? new NullAudioBackend() : audio, links, new FontMeasurer());
+        return new DesktopPresentation(devices, audio, input);
     }
 
     public void Dispose()

@@ -27,50 +27,61 @@ internal sealed class SceneRenderer : IDisposable
     // A camera drawing into a texture (the minimap) is redrawn every other frame: a second render target costs
     // the software renderer about a third of the frame, and the map moves about a pixel a frame.
     private const int TextureCameraInterval = 2;
+    private const int SkyColumns = 8, SkyRows = 32;
+    private readonly bool[] _skyAbove = new bool[(SkyColumns + 1) * (SkyRows + 1)];
 
     private readonly Shaders _shaders = new();
     private readonly MeshCache _meshes = new();
+    private readonly MeshParts _parts = new();
+    private readonly MapPicture _map = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _left = new(), _right = new();
     private readonly List<SchoolRun.Engine.Color> _ribbonColors = new();
     private readonly List<Visible> _visible = new();
     private int _frame;
 
-    private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer);
+    private readonly record struct Visible(float DistanceSquared, MeshRenderer Renderer, MeshParts.Part Part);
     private static readonly Comparison<Visible> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     public SceneRenderer(GpuTextures textures) => Textures = textures;
 
     public GpuTextures Textures { get; }
 
-    /// <summary>Mesh draws of the last frame, and how many renderers culling skipped.</summary>
-    public int DrawnMeshes { get; private set; }
-    public int CulledMeshes { get; private set; }
+    /// <summary>Triangles the screen's camera drew in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
 
     public void Draw(RenderWorld world, int screenWidth, int screenHeight)
     {
         _meshes.BeginFrame();
         bool refreshTargets = _frame++ % TextureCameraInterval == 0;
-        DrawnMeshes = CulledMeshes = 0;
         world.CamerasInOrder(_cameras);
 
         foreach (var cam in _cameras)
         {
             if (cam.TargetTexture is not { } target) continue;
             if (!refreshTargets && Textures.TryGetTarget(target, out _)) continue;
+            bool map = MapPicture.Suits(cam);
+            if (map && _map.NeedsMaking(world, cam, out int w, out int h)) MakeMap(world, w, h);
             var rt = Textures.Target(target);
             BeginTextureMode(rt);
-            DrawCamera(world, cam, target.Width, target.Height, clear: true);
+            DrawCamera(world, cam, target.Width, target.Height, map && _map.IsMade ? Meshes.Moving : Meshes.All);
             EndTextureMode();
         }
 
         // Each screen camera fills the screen, so only the one on top, the main camera, is drawn (a station's own
         // view covers the driving camera instead of mixing with it in the depth buffer).
-        if (world.MainCamera is { } main) DrawCamera(world, main, screenWidth, screenHeight, clear: true);
-        else ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+        if (world.MainCamera is { } main) DrawnTriangles = DrawCamera(world, main, screenWidth, screenHeight, Meshes.All);
+        else
+        {
+            ClearBackground(world.Lighting.SkyHorizon.ToRaylib());
+            DrawnTriangles = 0;
+        }
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool clear)
+    private enum Meshes { All, Moving, Static }
+
+    // Returns the meshes' triangles drawn. With only the moving meshes, the map picture lies beneath them.
+    private int DrawCamera(RenderWorld world, Camera cam, int width, int height, Meshes which)
     {
         var light = world.Lighting;
         bool fog = cam.Fog && light.FogEnabled && light.FogDensity > 0f;
@@ -84,8 +95,39 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
         var eye = cam.Transform.Position;
 
-        if (clear) ClearBackground((cam.ClearToSky ? light.SkyHorizon : cam.BackgroundColor).ToRaylib());
+        ClearBackground((cam.ClearToSky ? light.SkyHorizon : cam.BackgroundColor).ToRaylib());
+        BeginPass(view, projection, light, fog, eye);
+        if (which == Meshes.Moving) _map.DrawOnGround();
+        // A perspective camera sees a pixel's width grow with the distance; an orthographic one (the map) sees
+        // every distance alike, so it keeps every detail.
+        float pixelAngle = cam.Orthographic || height <= 0 ? 0f : 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / height;
+        int triangles = DrawMeshes(world, cam.CullingMask, frustum, eye, pixelAngle, which);
 
+        Rlgl.DisableBackfaceCulling();
+        // Looking straight down, the map sees no sky: only the clear colour (the horizon's) beyond the picture,
+        // which writes no depth for the sky to respect.
+        if (cam.ClearToSky && which != Meshes.Moving) DrawSky(light, viewProjection);
+        DrawLines(world, cam, eye);
+        DrawParticles(world, cam, frustum);
+        EndPass();
+        return triangles;
+    }
+
+    // The picture of what never moves, seen from straight above, as the map camera would see it.
+    private void MakeMap(RenderWorld world, int width, int height)
+    {
+        var (view, projection, eye) = _map.PictureCamera();
+        var light = world.Lighting;
+        BeginTextureMode(_map.Target(width, height));
+        ClearBackground(light.SkyHorizon.ToRaylib());
+        BeginPass(view, projection, light, fog: false, eye);
+        DrawMeshes(world, -1, new Frustum(view * projection), eye, 0f, Meshes.Static);
+        EndPass();
+        EndTextureMode();
+    }
+
+    private void BeginPass(Matrix4x4 view, Matrix4x4 projection, Lighting light, bool fog, Vector3 eye)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -96,59 +138,87 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view.ToRaylib());
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
-
         var sun = light.SunColor.Rgb() * light.SunIntensity;
-        var fogColor = light.FogColor.Rgb();
-        _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), fogColor, fog ? light.FogDensity : 0f, eye);
-        DrawMeshes(world, cam, frustum, eye);
+        _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), light.FogColor.Rgb(), fog ? light.FogDensity : 0f, eye);
+    }
 
-        Rlgl.DisableBackfaceCulling();
-        if (clear && cam.ClearToSky) DrawSky(light, viewProjection);
-        DrawLines(world, cam, eye);
-        DrawParticles(world, cam, frustum);
+    private static void EndPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
 
-    // Nearest first: the depth test then throws away hidden pixels before they are shaded.
-    private void DrawMeshes(RenderWorld world, Camera cam, Frustum frustum, Vector3 eye)
+    // Nearest first: the depth test then throws away hidden pixels before they are shaded. Far meshes are drawn
+    // in a coarser version.
+    private int DrawMeshes(RenderWorld world, int cullingMask, Frustum frustum, Vector3 eye, float pixelAngle, Meshes which)
     {
+        int triangles = 0;
         _visible.Clear();
         foreach (var r in world.Meshes)
         {
-            if (r.Mesh is null || !cam.Shows(r.Layer)) continue;
-            var bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds))
+            if (r.Mesh is null || (cullingMask & (1 << r.Layer)) == 0) continue;
+            if (which != Meshes.All && r.Static != (which == Meshes.Static)) continue;
+            if (!frustum.Intersects(r.WorldBounds)) continue;
+            var parts = _parts.Of(r.Mesh);
+            var toWorld = r.WorldMatrix;
+            for (int i = 0; i < parts.Count; i++)
             {
-                CulledMeshes++;
-                continue;
+                var bounds = parts.Count == 1 ? r.WorldBounds : parts[i].Mesh.Bounds.Transformed(toWorld);
+                if (parts.Count > 1 && !frustum.Intersects(bounds)) continue;
+                _visible.Add(new Visible(Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)), r, parts[i]));
             }
-            _visible.Add(new Visible(Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)), r));
         }
         _visible.Sort(NearestFirst);
-        foreach (var (_, r) in _visible)
+        foreach (var (distanceSquared, r, part) in _visible)
         {
-            if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
+            var mesh = MeshParts.At(part, MathF.Sqrt(distanceSquared), pixelAngle);
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
             _shaders.SetTint(r.Tint.ToRaylib());
             _shaders.SetEmission(new Vector4(r.Emission.Rgb(), Math.Clamp(r.EmissionStrength, 0f, 1f)));
             DrawMesh(gpu, _shaders.LitMaterial, r.WorldMatrix.ToRaylib());
-            DrawnMeshes++;
+            triangles += mesh.TriangleCount;
         }
+        return triangles;
     }
 
-    // One quad over the whole view on the far plane: it fills only what the meshes left empty.
+    // A grid over the whole view on the far plane: it fills only what the meshes left empty, and its points carry
+    // the gradient (it bends fastest near the horizon, which may lie anywhere across the picture). Below the
+    // horizon the gradient is the horizon's colour, which the clear already left there, so cells wholly below
+    // it are not drawn: the depth test alone costs the software renderer for every pixel a cell covers.
     private void DrawSky(Lighting light, Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
+        for (int row = 0; row <= SkyRows; row++)
+        for (int col = 0; col <= SkyColumns; col++)
+            _skyAbove[row * (SkyColumns + 1) + col] = RayRises(inverse, SkyX(col), SkyY(row));
+
         _shaders.SetSky(inverse.ToRaylib(), light.SkyTop.Rgb(), light.SkyHorizon.Rgb());
         BeginShaderMode(_shaders.Sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f); Rlgl.Vertex3f(1f, -1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+        for (int row = 0; row < SkyRows; row++)
+        for (int col = 0; col < SkyColumns; col++)
+        {
+            int at = row * (SkyColumns + 1) + col;
+            if (!_skyAbove[at] && !_skyAbove[at + 1] && !_skyAbove[at + SkyColumns + 1] && !_skyAbove[at + SkyColumns + 2]) continue;
+            float x0 = SkyX(col), x1 = SkyX(col + 1), y0 = SkyY(row), y1 = SkyY(row + 1);
+            Rlgl.Vertex3f(x0, y0, 0f); Rlgl.Vertex3f(x1, y0, 0f); Rlgl.Vertex3f(x1, y1, 0f); Rlgl.Vertex3f(x0, y1, 0f);
+        }
         Rlgl.End();
         EndShaderMode();
+    }
+
+    private static float SkyX(int col) => -1f + 2f * col / SkyColumns;
+    private static float SkyY(int row) => -1f + 2f * row / SkyRows;
+
+    // Whether the view ray through a point of the picture (clip x, y) climbs, as the sky shader works it out.
+    private static bool RayRises(Matrix4x4 inverseViewProjection, float x, float y)
+    {
+        var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverseViewProjection);
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverseViewProjection);
+        return far.Y / far.W - near.Y / near.W > 0f;
     }
 
     private void DrawLines(RenderWorld world, Camera cam, Vector3 eye)
@@ -202,6 +272,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _map.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }

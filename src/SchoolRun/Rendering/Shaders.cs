@@ -5,14 +5,16 @@ using static Raylib_cs.Raylib;
 namespace SchoolRun.Desktop.Rendering;
 
 /// <summary>
-/// The two shaders of the 3D pass: lit surfaces (sun, ambient, emission, exp² fog) and the sky gradient.
+/// The two shaders of the 3D pass: lit surfaces (sun, ambient, emission, exp² fog) and the sky gradient, both
+/// worked out per vertex.
 /// raylib binds the vertex attributes, mvp, matModel, matNormal and colDiffuse itself.
 /// </summary>
 internal sealed class Shaders : IDisposable
 {
-    // Light is worked out per vertex: the models are low-poly with flat faces, so it is the same on every pixel
-    // of a face, and a software renderer pays for each line of the fragment shader on every pixel. The fog needs
-    // the distance per pixel, but the vector to the eye interpolates exactly.
+    // Light and fog are worked out per vertex and the fragment shader only writes the result: the models are
+    // low-poly with flat faces, so light is the same on every pixel of a face, the fog changes too slowly over
+    // a face to show the difference, and a software renderer pays for each line of the fragment shader on
+    // every pixel.
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,7 +29,8 @@ internal sealed class Shaders : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform vec4 emission;
-        out vec3 fragToEye;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
         out vec3 fragColor;
         void main()
         {
@@ -37,52 +40,41 @@ internal sealed class Shaders : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // A little more ambient from the sky above than from the ground below.
             vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * sun;
-            fragColor = mix(albedo * light, albedo * emission.rgb, emission.a);
-            fragToEye = viewPosition - world;
+            vec3 lit = mix(albedo * light, albedo * emission.rgb, emission.a);
+            float d = fogDensity * length(viewPosition - world);
+            fragColor = mix(fogColor, lit, exp(-d * d));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string LitFragment = """
+    private const string ColorFragment = """
         #version 330
-        in vec3 fragToEye;
         in vec3 fragColor;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
-            float d = fogDensity * length(fragToEye);
-            finalColor = vec4(mix(fogColor, fragColor, exp(-d * d)), 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 
-    // The sky is one quad given in clip space on the far plane, drawn after the opaque meshes, so the depth test
-    // leaves only the pixels where sky shows. Each corner carries its view ray, which interpolates exactly.
+    // The sky is a grid given in clip space on the far plane, drawn after the opaque meshes, so the depth test
+    // leaves only the pixels where sky shows. Each grid point works out the gradient along its view ray; the
+    // grid is fine enough that the colour between its points follows the curve within a colour step.
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
-        out vec3 ray;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec3 fragColor;
         void main()
         {
             vec4 a = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 b = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            ray = b.xyz / b.w - a.xyz / a.w;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-        }
-        """;
-
-    private const string SkyFragment = """
-        #version 330
-        in vec3 ray;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        out vec4 finalColor;
-        void main()
-        {
+            vec3 ray = b.xyz / b.w - a.xyz / a.w;
             float up = clamp(ray.y * inversesqrt(dot(ray, ray)), 0.0, 1.0);
-            finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.55)), 1.0);
+            fragColor = mix(skyHorizon, skyTop, pow(up, 0.55));
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -95,8 +87,8 @@ internal sealed class Shaders : IDisposable
 
     public Shaders()
     {
-        Lit = LoadShaderFromMemory(LitVertex, LitFragment);
-        Sky = LoadShaderFromMemory(SkyVertex, SkyFragment);
+        Lit = LoadShaderFromMemory(LitVertex, ColorFragment);
+        Sky = LoadShaderFromMemory(SkyVertex, ColorFragment);
         if (!IsShaderValid(Lit) || !IsShaderValid(Sky)) throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is needed).");
         _sunDirection = GetShaderLocation(Lit, "sunDirection");
         _sunColor = GetShaderLocation(Lit, "sunColor");

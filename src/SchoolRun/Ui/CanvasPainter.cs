@@ -4,6 +4,7 @@ using SchoolRun.Desktop.Rendering;
 using SchoolRun.Engine.UI;
 using static Raylib_cs.Raylib;
 using Image = SchoolRun.Engine.UI.Image;
+using PixelTexture = SchoolRun.Engine.Rendering.PixelTexture;
 using RlColor = Raylib_cs.Color;
 
 namespace SchoolRun.Desktop.Ui;
@@ -12,12 +13,21 @@ namespace SchoolRun.Desktop.Ui;
 /// Draws the UI canvas over the 3D picture: every graphic of the draw list in order, shapes and textures with
 /// their fill and rotation, text in the TTF with its outline or shadow. Text and rounded shapes are drawn upright.
 /// </summary>
-internal sealed class CanvasPainter : IScreenLayer
+internal sealed class CanvasPainter : IScreenLayer, IDisposable
 {
-    private const int Segments = 48;
+    // Partial circles (radial fills) are fans after all: 0 lets raylib choose the segments by the radius.
+    private const int SegmentsByRadius = 0;
+
+    // Bigger pictures are drawn scaled rather than kept at their size.
+    private const int MaxIconSize = 1024;
+
+    private readonly ShapeTextures _shapes = new();
+    private readonly IconTextures _icons = new();
 
     public void Draw(ScreenContext screen)
     {
+        _shapes.BeginFrame();
+        _icons.BeginFrame();
         if (screen.Runtime.GetSystem<UiSystem>() is not { } ui) return;
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -32,20 +42,39 @@ internal sealed class CanvasPainter : IScreenLayer
 
     // Where the keyboard or gamepad focus is: a bright ring just outside the control, edged in dark so it also
     // shows on a dialog's pale card.
-    private static void DrawFocusRing(RectTransform r)
+    private void DrawFocusRing(RectTransform r)
     {
         float width = MathF.Max(3f, 8f * r.ScaleFactor);
         float roundness = Roundness(30f * r.ScaleFactor, r.ScreenRect);
         var rect = ToRl(r.ScreenRect);
-        DrawRectangleRoundedLinesEx(Grown(rect, width * 2.5f), roundness, 12, width * 0.8f, new RlColor(22, 32, 44, 255));
-        DrawRectangleRoundedLinesEx(Grown(rect, width * 1.5f), roundness, 12, width, new RlColor(255, 255, 255, 255));
+        RoundedOutline(Grown(rect, width * 2.5f), roundness, width * 0.8f, new RlColor(22, 32, 44, 255));
+        RoundedOutline(Grown(rect, width * 1.5f), roundness, width, new RlColor(255, 255, 255, 255));
+    }
+
+    // Roundness as raylib reads it: the share of the shorter side that the corners' diameter takes.
+    private void Rounded(Rectangle rect, float roundness, RlColor color)
+    {
+        if (roundness <= 0f || rect.Width < 1f || rect.Height < 1f) DrawRectangleRec(rect, color);
+        else if (!_shapes.DrawRounded(rect, roundness * MathF.Min(rect.Width, rect.Height) / 2f, color))
+            DrawRectangleRounded(rect, roundness, SegmentsByRadius, color);
+    }
+
+    private void RoundedOutline(Rectangle rect, float roundness, float thickness, RlColor color)
+    {
+        if (!_shapes.DrawRoundedOutline(rect, roundness * MathF.Min(rect.Width, rect.Height) / 2f, thickness, color))
+            DrawRectangleRoundedLinesEx(rect, roundness, SegmentsByRadius, thickness, color);
+    }
+
+    private void Ring(Vector2 centre, float outer, float inner, RlColor color)
+    {
+        if (!_shapes.DrawRing(centre, outer, inner, color)) DrawRing(centre, inner, outer, 0f, 360f, SegmentsByRadius, color);
     }
 
     private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     // ---- images -------------------------------------------------------------------------------------
 
-    private static void DrawImage(Image img, ScreenContext screen)
+    private void DrawImage(Image img, ScreenContext screen)
     {
         var r = img.Rect;
         var rect = r.ScreenRect;
@@ -64,9 +93,9 @@ internal sealed class CanvasPainter : IScreenLayer
             case ImageShape.RoundedRectangle:
                 var cut = Cut(img, rect);
                 float roundness = Roundness(img.CornerRadius * scale, rect);
-                DrawRectangleRounded(cut, roundness, 12, color);
+                Rounded(cut, roundness, color);
                 if (img.BorderWidth > 0f)
-                    DrawRectangleRoundedLinesEx(Inset(ToRl(rect), img.BorderWidth * scale * 0.5f), roundness, 12, img.BorderWidth * scale, img.BorderColor.ToRaylib());
+                    RoundedOutline(Inset(ToRl(rect), img.BorderWidth * scale * 0.5f), roundness, img.BorderWidth * scale, img.BorderColor.ToRaylib());
                 break;
             default:
                 if (r.Rotation != 0f && img.FillMethod == FillMethod.None)
@@ -81,7 +110,7 @@ internal sealed class CanvasPainter : IScreenLayer
         }
     }
 
-    private static void DrawRound(Image img, in ScreenRect rect, RlColor color, float scale)
+    private void DrawRound(Image img, in ScreenRect rect, RlColor color, float scale)
     {
         var c = rect.Center;
         float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
@@ -92,21 +121,26 @@ internal sealed class CanvasPainter : IScreenLayer
         if (sweep == 0f) return;
         float a = MathF.Min(start, start + sweep), b = MathF.Max(start, start + sweep);
         if (img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical) BeginScissor(Cut(img, rect));
-        if (inner > 0f) DrawRing(c, inner, outer, a, b, Segments, color);
-        else if (sweep >= 360f) DrawCircleV(c, outer, color);
-        else DrawCircleSector(c, outer, a, b, Segments, color);
+        if (MathF.Abs(sweep) >= 360f) Ring(c, outer, inner, color);
+        else if (inner > 0f) DrawRing(c, inner, outer, a, b, SegmentsByRadius, color);
+        else DrawCircleSector(c, outer, a, b, SegmentsByRadius, color);
         if (img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical) EndScissorMode();
         if (img.BorderWidth > 0f)
         {
             float w = img.BorderWidth * scale;
-            DrawRing(c, outer - w, outer, 0f, 360f, Segments, img.BorderColor.ToRaylib());
-            if (inner > 0f) DrawRing(c, inner, inner + w, 0f, 360f, Segments, img.BorderColor.ToRaylib());
+            Ring(c, outer, outer - w, img.BorderColor.ToRaylib());
+            if (inner > 0f) Ring(c, inner + w, inner, img.BorderColor.ToRaylib());
         }
     }
 
-    private static void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color)
+    private void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color)
     {
         var tex = img.Texture!;
+        if (tex is PixelTexture px && img.Rect.Rotation == 0f && img.FillMethod == FillMethod.None && DrawAtSize(px, rect, color))
+        {
+            DrawTexturedBorder(img, rect);
+            return;
+        }
         var gpu = screen.Textures.Get(tex);
         float fill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? img.FillAmount : 1f;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
@@ -130,13 +164,25 @@ internal sealed class CanvasPainter : IScreenLayer
         dst.X += origin.X;
         dst.Y += origin.Y;
         DrawTexturePro(gpu, src, dst, origin, -r.Rotation, color);
-        if (img.BorderWidth > 0f)
-        {
-            float w = img.BorderWidth * r.ScaleFactor;
-            if (img.Shape == ImageShape.RoundedRectangle)
-                DrawRectangleRoundedLinesEx(Inset(ToRl(rect), -w * 0.5f), Roundness(img.CornerRadius * r.ScaleFactor, rect), 12, w, img.BorderColor.ToRaylib());
-            else DrawRectangleLinesEx(Inset(ToRl(rect), -w), w, img.BorderColor.ToRaylib());
-        }
+        DrawTexturedBorder(img, rect);
+    }
+
+    // An upright picture drawn whole is made over at its size on screen and copied 1:1 to whole pixels.
+    private bool DrawAtSize(PixelTexture px, in ScreenRect rect, RlColor color)
+    {
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        if (w < 1 || h < 1 || w > MaxIconSize || h > MaxIconSize) return false;
+        DrawTexture(_icons.At(px, w, h), (int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), color);
+        return true;
+    }
+
+    private void DrawTexturedBorder(Image img, in ScreenRect rect)
+    {
+        if (img.BorderWidth <= 0f) return;
+        float w = img.BorderWidth * img.Rect.ScaleFactor;
+        if (img.Shape == ImageShape.RoundedRectangle)
+            RoundedOutline(Inset(ToRl(rect), -w * 0.5f), Roundness(img.CornerRadius * img.Rect.ScaleFactor, rect), w, img.BorderColor.ToRaylib());
+        else DrawRectangleLinesEx(Inset(ToRl(rect), -w), w, img.BorderColor.ToRaylib());
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill leaves.</summary>
@@ -189,6 +235,12 @@ internal sealed class CanvasPainter : IScreenLayer
                 foreach (var dir in OutlineDirections) DrawTextEx(font, line.Text, at + dir * d, t.PixelSize, 0f, effect);
             DrawTextEx(font, line.Text, at, t.PixelSize, 0f, color);
         }
+    }
+
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _icons.Dispose();
     }
 
     // Whole pixels keep the glyphs crisp.

@@ -10,6 +10,9 @@ public class DataPathsTests
         { "", "SCHOOLRUN_PREFS=;XDG_DATA_HOME=/xdg;HOME=/home/kid", "/xdg/schoolrun/prefs.json" },
         { null, "XDG_DATA_HOME=relative/dir;HOME=/home/kid", "/home/kid/.local/share/schoolrun/prefs.json" },
         { null, "HOME=/home/kid", "/home/kid/.local/share/schoolrun/prefs.json" },
+        { "~/p.json", "HOME=/home/kid", "/home/kid/p.json" },
+        { null, "SCHOOLRUN_PREFS=~/x.json;HOME=/home/kid", "/home/kid/x.json" },
+        { "~kid/p.json", "HOME=/home/kid", Path.GetFullPath("~kid/p.json") },
     };
 
     [Theory]
@@ -19,6 +22,16 @@ public class DataPathsTests
         if (!OperatingSystem.IsLinux()) return;
         var env = environment.Split(';').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
         Assert.Equal(expected, DataPaths.PrefsFile(option, name => env.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void AVariableOfBlanksNamesNoFileAndSaysSo()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var said = new List<string>();
+        var path = DataPaths.PrefsFile(null, name => name == "SCHOOLRUN_PREFS" ? " " : name == "HOME" ? "/home/kid" : null, said.Add);
+        Assert.Equal("/home/kid/.local/share/schoolrun/prefs.json", path);
+        Assert.Equal(["SCHOOLRUN_PREFS holds only blanks, which name no file; using /home/kid/.local/share/schoolrun/prefs.json."], said);
     }
 
     [Fact]

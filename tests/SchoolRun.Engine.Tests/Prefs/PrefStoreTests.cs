@@ -359,6 +359,125 @@ public sealed class PrefStoreTests : IDisposable
         Assert.True(third.Persists);   // the first copy let go when it quit
     }
 
+    // Each case: an entry whose key, tag or float text holds a byte that is no UTF-8 (written as \xff).
+    [Theory]
+    [InlineData("{\"k\xff\": {\"int\": 1}}", "k\uFFFD")]
+    [InlineData("{\"bad\": {\"in\xfft\": 1}}", "bad")]
+    [InlineData("{\"bad\": {\"float\": \"NaN\xff\"}}", "bad")]
+    public void AnUndecodableByteDropsItsEntryOnceAndPlayGoesOn(string entry, string droppedKey)
+    {
+        var bytes = Latin1("{\"cash\": {\"int\": 1400}, " + entry[1..^1] + "}");
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var store = Open();
+        Assert.Equal(1400, store.GetInt("cash"));
+        Assert.False(store.HasKey(droppedKey));
+        var aside = Assert.Single(AsideCopies());
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains($"\"{droppedKey}\"", Assert.Single(_log.Recent));
+
+        store.Dispose();
+        Assert.Equal(1400, Open().GetInt("cash"));
+        Assert.Single(AsideCopies());
+        Assert.Single(_log.Recent);
+    }
+
+    [Fact]
+    public void AnUndecodableByteOutsideAnyEntryKeepsTheWholeFileAside()
+    {
+        var bytes = Latin1("{\"cash\": {\"int\": 1400}\xff}");
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var store = Open();
+        Assert.False(store.HasKey("cash"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(AsideCopies())));
+        Assert.Contains("could not be read", Assert.Single(_log.Recent));
+        store.SetInt("cash", 5);
+        store.Flush();
+        Assert.Equal(5, Saved().GetInt("cash"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkBeforeTheJsonIsRead()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"cash\": {\"int\": 700}}"u8]);
+        Assert.Equal(700, Open().GetInt("cash"));
+        Assert.Empty(AsideCopies());
+        Assert.Empty(_log.Recent);
+    }
+
+    // Whatever stands at the temporary name is removed, never written through nor waited on.
+    [Theory]
+    [InlineData("link to a file")]
+    [InlineData("dangling link")]
+    [InlineData("fifo")]
+    [InlineData("stale file")]
+    public async Task TheTemporaryFileIsAlwaysMadeNew(string what)
+    {
+        Directory.CreateDirectory(Folder);
+        string victim = Path.Combine(_dir, "system-file");
+        File.WriteAllText(victim, "root:x:0:0\n");
+        string temp = PrefsPath + ".tmp";
+        switch (what)
+        {
+            case "link to a file": File.CreateSymbolicLink(temp, victim); break;
+            case "dangling link": File.CreateSymbolicLink(temp, Path.Combine(_dir, "nowhere")); break;
+            case "fifo": MakeFifo(temp); break;
+            case "stale file": File.WriteAllText(temp, "half a save"); break;
+        }
+
+        var store = Open();
+        store.SetInt("cash", 700);
+        await Task.Run(store.Flush).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal("root:x:0:0\n", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.False(Path.Exists(temp));
+        Assert.Equal(700, Saved().GetInt("cash"));
+        Assert.Empty(_log.Recent);
+    }
+
+    // A link to something that is no progress file (or a damaged one): the file is neither renamed, copied beside, locked nor written.
+    [Theory]
+    [InlineData("root:x:0:0:root:/root:/bin/bash\n")]
+    [InlineData("{\"cash\": {\"int\": 700}, \"bad\": 1}")]
+    public void ALinkToAFileThatIsNoProgressLeavesItAsItIs(string content)
+    {
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "etc")).FullName;
+        string victim = Path.Combine(elsewhere, "passwd");
+        File.WriteAllText(victim, content);
+        var before = File.ReadAllBytes(victim);
+        Directory.CreateDirectory(Folder);
+        File.CreateSymbolicLink(PrefsPath, victim);
+
+        var store = Open();
+        store.SetInt("cash", 1400);
+        store.Flush();
+        store.Dispose();
+
+        Assert.False(store.Persists);
+        Assert.Equal(before, File.ReadAllBytes(victim));
+        Assert.Equal([victim], Directory.GetFileSystemEntries(elsewhere));
+        Assert.Equal(victim, new FileInfo(PrefsPath).LinkTarget);
+        var line = Assert.Single(_log.Recent);
+        Assert.Contains($"leads to {victim}", line);
+        Assert.Contains("left as it is", line);
+    }
+
+    [Fact]
+    public void APathTooLongForTheSystemSaysSo()
+    {
+        var store = Open(Path.Combine(_dir, new string('x', 5000) + ".json"));
+        Assert.False(store.Persists);
+        Assert.Contains("the name is too long", Assert.Single(_log.Recent));
+    }
+
+    private static byte[] Latin1(string text) => System.Text.Encoding.Latin1.GetBytes(text);
+
     private static void MakeFifo(string path)
     {
         using var mkfifo = Process.Start("mkfifo", [path]);

@@ -109,4 +109,49 @@ public class InputActionTests
         s.Step(8);
         Assert.Equal(1, clicks);
     }
+
+    public static TheoryData<string, BindingSlot, string, string?> Rebinds => new()
+    {
+        { InputActions.Horn, BindingSlot.Key1, "key R", "radio Key1 H" },                    // a driving action's key: they swap
+        { InputActions.Horn, BindingSlot.Gamepad, "pad East", "radio Gamepad North" },       // menu back keeps East
+        { InputActions.Horn, BindingSlot.Key2, "key Enter", null },                          // menus and the intro are not live with driving
+        { InputActions.Throttle, BindingSlot.Key1, "key Up", "throttle Key2 W" },             // its own other key
+        { InputActions.Brake, BindingSlot.Key2, "key W", "throttle Key1 Up" },               // an empty place given: the other key moves up
+        { InputActions.Horn, BindingSlot.Key1, "key H", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebinds))]
+    public void A_rebind_swaps_with_the_live_action_that_had_the_key(string action, BindingSlot slot, string binding, string? swapped)
+    {
+        var map = new InputMap();
+        var b = binding.Split(' ') is [var kind, var name] && kind == "key" ? InputBinding.Of(Enum.Parse<Key>(name)) : InputBinding.Of(Enum.Parse<GamepadButton>(binding.Split(' ')[1]));
+        if (action == InputActions.Brake) map[action].Set(BindingSlot.Key2, InputBinding.None);
+        var swap = map.Rebind(action, slot, b);
+
+        Assert.Equal(b, map[action].Get(slot));
+        string? seen = swap is { } s ? $"{s.Action} {s.Slot} {(s.Now.IsKey ? s.Now.Key.ToString() : s.Now.Button.ToString())}" : null;
+        Assert.Equal(swapped, seen);
+        if (swap is { } sw) Assert.Equal(sw.Now, map[sw.Action].Get(sw.Slot));
+        Assert.Equal([Key.Escape], map[InputActions.Cancel].Keys);
+        Assert.Equal([GamepadButton.East], map[InputActions.Cancel].GamepadButtons);
+    }
+
+    [Fact]
+    public void The_press_to_bind_is_the_first_key_button_or_pulled_trigger_of_the_frame()
+    {
+        var s = new Stage();
+        var input = s.Runtime.System<Input>();
+        s.Input.Now(st => st.GamepadConnected = true).Press(Key.J, 2)
+            .At(3, st => st.GamepadAxes[(int)GamepadAxis.RightTrigger] = 0.8f)
+            .At(4, st => st.GamepadButtons[(int)GamepadButton.North] = true);
+        var seen = new List<InputBinding>();
+        for (int f = 1; f <= 5; f++)
+        {
+            s.Step();
+            seen.Add(input.PressedThisFrame());
+        }
+        Assert.Equal([InputBinding.None, InputBinding.Of(Key.J), InputBinding.Of(new AxisPress(GamepadAxis.RightTrigger, 1)),
+            InputBinding.Of(GamepadButton.North), InputBinding.None], seen);
+    }
 }

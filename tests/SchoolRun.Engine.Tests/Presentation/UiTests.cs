@@ -6,6 +6,24 @@ namespace SchoolRun.Engine.Tests.Presentation;
 public class UiTests
 {
     [Theory]
+    [InlineData(1920, 1080, 0.75f, 0.75f)]   // smaller always leaves more room
+    [InlineData(1920, 1080, 1.5f, 1.2f)]     // held to what keeps the 1600×900 the layout needs
+    [InlineData(2560, 1440, 1.1f, 1.1f)]
+    [InlineData(1280, 720, 1.5f, 1.2f)]      // the same share at every 16:9 size
+    [InlineData(800, 600, 1.5f, 1.039f)]     // 4:3: the width is what runs out
+    [InlineData(3840, 1080, 1.5f, 1f)]       // 32:9 is short of 900 high already: the zoom adds nothing, and takes nothing away
+    public void Zoom_is_held_back_to_what_keeps_the_layout_its_area(int width, int height, float zoom, float shown)
+    {
+        var s = new Stage(width, height);
+        s.Canvas.Zoom = zoom;
+        s.Canvas.MinimumArea = new Vector2(1600f, 900f);
+        s.Step();
+        Assert.Equal(shown, s.Canvas.ZoomFor(new Vector2(width, height)), 3);
+        s.Canvas.MinimumArea = Vector2.Zero;
+        Assert.Equal(zoom, s.Canvas.ZoomFor(new Vector2(width, height)), 3);
+    }
+
+    [Theory]
     [InlineData(1920, 1080, 1f)]
     [InlineData(1280, 720, 2f / 3f)]
     [InlineData(2560, 1080, 1.1547005f)]   // wider than the reference: width and height ratios blended

@@ -1,15 +1,29 @@
 namespace SchoolRun.Game.Tests.Bot;
 
-public class BotDriverTests
+/// <summary>The bot plays whole career levels; each nested class is a test collection, so they play side by side.</summary>
+public static class BotCareerLevelTests
 {
-    // A short level, one on the other school's side of the river, one with a walker (+500), and the last level,
-    // which sends "levelno" back to 1 and leaves "unlocklevelno" alone.
-    [Theory]
-    [InlineData(1, 2, 2, 700)]
-    [InlineData(2, 3, 3, 700)]
-    [InlineData(5, 6, 6, 1200)]
-    [InlineData(30, 1, 30, 700)]
-    public void TheBotCompletesCareerLevels(int level, int levelNo, int unlocked, int cash)
+    // A short level and one on the other school's side of the river.
+    [LongPlay]
+    public sealed class NearLevels
+    {
+        [Theory]
+        [InlineData(1, 2, 2, 700)]
+        [InlineData(2, 3, 3, 700)]
+        public void TheBotCompletesCareerLevels(int level, int levelNo, int unlocked, int cash) => Completes(level, levelNo, unlocked, cash);
+    }
+
+    // One with a walker (+500), and the last level, which sends "levelno" back to 1 and leaves "unlocklevelno" alone.
+    [LongPlay]
+    public sealed class FarLevels
+    {
+        [Theory]
+        [InlineData(5, 6, 6, 1200)]
+        [InlineData(30, 1, 30, 700)]
+        public void TheBotCompletesCareerLevels(int level, int levelNo, int unlocked, int cash) => Completes(level, levelNo, unlocked, cash);
+    }
+
+    private static void Completes(int level, int levelNo, int unlocked, int cash)
     {
         var run = new BotRun("career", level, cash: 100);
 
@@ -20,7 +34,11 @@ public class BotDriverTests
         Assert.Equal(100 + cash, run.Prefs.GetInt(PrefKeys.Cash));
         Assert.DoesNotContain(run.Runtime.Log.Recent, l => l.Contains("Error"));
     }
+}
 
+[LongPlay]
+public class BotDriverTests
+{
     // With the manual gear box the brake pedal is a handbrake: backing out of a tight spot takes reverse gear.
     [Fact]
     public void TheBotDrivesWithTheManualGearBox()

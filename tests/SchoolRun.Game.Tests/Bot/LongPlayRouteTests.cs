@@ -9,6 +9,7 @@ namespace SchoolRun.Game.Tests.Bot;
 /// verge at the left turn towards Old Bridge and then the wrong way across the town, minutes lost, and after
 /// some hours of play the level failed on its clock.
 /// </summary>
+[LongPlay]
 public sealed class LongPlayRouteTests
 {
     [Theory]
@@ -22,10 +23,12 @@ public sealed class LongPlayRouteTests
         rt.Clock.FixedAccumulator = leftover;
         rt.Prefs.SetInt(PrefKeys.LevelNo, 13);
         rt.Prefs.SetInt(PrefKeys.UnlockLevelNo, 13);
-        Constants.selectedMode = "career";
-        GameScenes.Register(rt);
-        BotDriver.Enable(rt);
-        var watch = rt.AddSystem(new OutcomeWatch());
+        OutcomeWatch watch = null!;
+        GameBoot.Start(rt, GameDevices.Headless(), "career", rt =>
+        {
+            BotDriver.Enable(rt);
+            watch = rt.AddSystem(new OutcomeWatch());
+        });
         rt.Scenes.LoadNow(GameScenes.Driving);
 
         // The straight-line distance to the stop may grow round a block, never by a wrong-way run down the road.

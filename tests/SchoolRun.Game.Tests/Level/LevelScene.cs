@@ -44,7 +44,6 @@ internal sealed class LevelScene
     {
         Host = new HeadlessHost();
         var rt = Host.Runtime;
-        rt.AddSystem(new Input(Keys));
         Prefs.SetInt(PrefKeys.LevelNo, levelno);
         Prefs.SetInt(PrefKeys.UnlockLevelNo, levelno);
         Prefs.SetInt(PrefKeys.Traction, traction);
@@ -52,7 +51,7 @@ internal sealed class LevelScene
         Prefs.SetInt(PrefKeys.VehicleLock(vehicle), 1);   // a bus is played only once owned
         Prefs.SetFloat(PrefKeys.Sound, 1f);
         Prefs.SetFloat(PrefKeys.Music, 1f);
-        Constants.selectedMode = mode;
+        GameBoot.Start(rt, new GameDevices(Keys, new NullAudioBackend()), mode);
         rt.Scenes.Register(MainMenu, "Menu", _ => { });
         rt.Scenes.Register(DrivingScene, "Driving", Build);
     }

@@ -48,6 +48,22 @@ public class SteeringWheelTests
     }
 
     [Fact]
+    public void With_the_sideways_drag_chosen_half_the_wheels_width_is_full_lock_from_wherever_it_was_taken()
+    {
+        var f = new Fixture();
+        GameSettings.Of(f.Host.Runtime).WheelSlides = true;
+        Constants.steerControl = true;
+        f.Touch(-100f, 120f, true);               // low on the left: turning around the centre would steer left
+        f.Touch(0f, 120f, true);                  // a quarter of the width to the right
+        Assert.Equal(25f, f.Wheel.GetAngle(), 3);
+        f.Touch(300f, 0f, true);                  // past half the width
+        Assert.Equal(50f, f.Wheel.GetAngle(), 3);
+        f.Touch(-300f, 0f, true);
+        Assert.Equal(-50f, f.Wheel.GetAngle(), 3);
+        f.Touch(-300f, 0f, false);
+    }
+
+    [Fact]
     public void DragClockwisePastTheLimitStaysAtFiftyAndSteersFullRight()
     {
         var f = new Fixture();

@@ -14,8 +14,7 @@ public sealed class LevelSelectionTests
 
     private static MenuRun Career(Action<PrefStore>? store = null)
     {
-        Constants.selectedMode = "career";
-        return new MenuRun(GameScenes.LevelSelection, store);
+        return new MenuRun(GameScenes.LevelSelection, store, "career");
     }
 
     [Fact]

@@ -13,8 +13,7 @@ public sealed class MenuBotTests
         {
             p.SetInt(PrefKeys.Vehicle, stored);
             if (owned) p.SetInt(PrefKeys.VehicleLock(stored), 1);
-        });
-        run.Runtime.AddSystem(new MenuBot("career", null, playOn: false));
+        }, drivers: rt => rt.AddSystem(new MenuBot("career", null, playOn: false)));
         Assert.Equal(GameScenes.ModeSelection, run.StepUntilSceneChanges(10f));
         Assert.Equal(played, run.Prefs.GetInt(PrefKeys.Vehicle));
     }
@@ -24,13 +23,11 @@ public sealed class MenuBotTests
     [InlineData(9, 6)]   // locked: the highlighted newest open level instead
     public void In_the_level_selection_the_bot_taps_the_level_asked_for_when_it_is_open(int asked, int played)
     {
-        Constants.selectedMode = "career";
         using var run = new MenuRun(GameScenes.LevelSelection, p =>
         {
             p.SetInt(PrefKeys.UnlockLevelNo, 6);
             p.SetInt(PrefKeys.LevelNo, 2);
-        });
-        run.Runtime.AddSystem(new MenuBot("career", asked, playOn: false));
+        }, "career", rt => rt.AddSystem(new MenuBot("career", asked, playOn: false)));
         Assert.Equal(GameScenes.Driving, run.StepUntilSceneChanges(10f));
         Assert.Equal(played, run.Prefs.GetInt(PrefKeys.LevelNo));
     }

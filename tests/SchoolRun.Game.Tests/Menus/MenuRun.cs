@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Menus;
@@ -25,19 +24,17 @@ internal sealed class MenuRun : IDisposable
     public List<string> Lines { get; } = new();
 
     /// <param name="store">Entries stored before the first scene opens (an empty store when null).</param>
-    public MenuRun(int scene, Action<PrefStore>? store = null)
+    /// <param name="mode">The run's mode as the mode selection would have left it; null keeps the game's default.</param>
+    /// <param name="drivers">Adds the run's drivers and watchers (a menu bot), where the program adds them.</param>
+    public MenuRun(int scene, Action<PrefStore>? store = null, string? mode = null, Action<Runtime>? drivers = null)
     {
         Host = new HeadlessHost(new Runtime(5)) { FrameTime = Frame };
         var rt = Runtime;
         rt.Prefs = new PrefStore();
         store?.Invoke(rt.Prefs);
         rt.Log.LineLogged += Lines.Add;
-        RenderWorld.Of(rt);
-        rt.AddSystem(new Input(Input));
-        UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(Speakers));
+        GameBoot.Start(rt, new GameDevices(Input, Speakers), mode, drivers);
         Input.Screen(1280, 720);
-        GameScenes.Register(rt);
         rt.Scenes.Register(Empty, "Empty", _ => { });
         rt.Scenes.LoadNow(scene);
         Host.Step();

@@ -9,8 +9,7 @@ public sealed class ModeSelectionTests
     [Fact]
     public void Each_visit_starts_in_career_mode_with_an_interstitial()
     {
-        Constants.selectedMode = "free";
-        using var run = new MenuRun(GameScenes.ModeSelection);
+        using var run = new MenuRun(GameScenes.ModeSelection, mode: "free");
         Assert.Equal("career", Constants.selectedMode);
         Assert.True(Screen(run).careerSelected!.ActiveSelf);
         Assert.False(Screen(run).freeSelected!.ActiveSelf);

@@ -52,7 +52,7 @@ internal sealed class PassengerScene
     {
         var scene = new PassengerScene(seed);
         scene.Runtime.Prefs.SetInt(PrefKeys.LevelNo, 1);
-        Constants.selectedMode = freeMode ? "free" : "career";
+        GameBoot.Start(scene.Runtime, new GameDevices(new NullInputBackend(), scene.Speakers), freeMode ? "free" : "career");
         Navigation.For(scene.Runtime).Mesh = new NavMeshBuilder().AddRectangle(-60f, -60f, 60f, 60f + positions * PositionSpacing).Build();
         scene.Runtime.BeginBatch();
         try { scene.Build(positions, children, seats, freeMode); }
@@ -132,8 +132,6 @@ internal sealed class PassengerScene
         };
 
         new GameObject(rt, "Complete").AddComponent<GameCompleteScript>();
-        rt.Templates.Register(AdsManager.TemplateName, AdsManagerObject.Build);
-        rt.AddSystem(new AudioSystem(Speakers));
         Sound = new GameObject(rt, "Sound").AddComponent<SoundManager>();
         Sound.soundEffect_AudioSource = Sound.GameObject.AddChild("Effects").AddComponent<AudioSource>();
         Sound.music_AudioSource = Sound.GameObject.AddChild("Music").AddComponent<AudioSource>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.Physics;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Scene;
@@ -36,14 +35,8 @@ internal sealed class DrivingSceneRun
         stored?.Invoke(rt.Prefs);
         rt.Log.LineLogged += line => Lines.Add((rt.Clock.Time, line));
 
-        RenderWorld.Of(rt);
-        rt.AddSystem(new Input(Input));
-        UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(new NullAudioBackend()));
+        GameBoot.Start(rt, new GameDevices(Input, new NullAudioBackend()), mode);
         Input.Screen(1280, 720);
-
-        GameScenes.Register(rt);
-        Constants.selectedMode = mode;
         Sent.ReadyAnalytics(rt);
         rt.Scenes.LoadNow(GameScenes.Driving);
         Host.Step();

@@ -5,6 +5,7 @@ using SchoolRun.Game.Content;
 
 namespace SchoolRun.Game.Tests.Scene;
 
+[LongPlay]
 public class DrivingSchoolTests
 {
     // The whole route with the player's controls: briefing, pick-up, drop across the river, briefing, parking.

@@ -4,22 +4,35 @@ using SchoolRun.Engine.UI;
 
 namespace SchoolRun.Game.Tests.Scene;
 
-/// <summary>Every control of the driving screen and of the pause dialog has its own space, at every window size.</summary>
+/// <summary>Every control of the driving screen and of the pause dialog has its own space, at every window size and interface scale.</summary>
 public sealed class HudLayoutTests
 {
-    public static TheoryData<int, int, string> SizesAndSchemes()
+    private static readonly (int W, int H)[] Sizes = [(800, 600), (1280, 720), (1920, 1080), (2560, 1080)];
+    private static readonly int[] Scales = [75, 100, 150];
+
+    public static TheoryData<int, int, string, int> SizesSchemesAndScales()
     {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
-            foreach (var scheme in new[] { "Buttons", "Tilt", "Wheel" }) data.Add(w, h, scheme);
+        var data = new TheoryData<int, int, string, int>();
+        foreach (var (w, h) in Sizes)
+            foreach (var scheme in new[] { "Buttons", "Tilt", "Wheel" })
+                foreach (int scale in Scales) data.Add(w, h, scheme, scale);
+        return data;
+    }
+
+    public static TheoryData<int, int, int> SizesAndScales()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in Sizes)
+            foreach (int scale in Scales) data.Add(w, h, scale);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(SizesAndSchemes))]
-    public void Nothing_on_the_driving_screen_overlaps(int width, int height, string scheme)
+    [MemberData(nameof(SizesSchemesAndScales))]
+    public void Nothing_on_the_driving_screen_overlaps(int width, int height, string scheme, int scale)
     {
         var run = new DrivingSceneRun(level: 2);
+        GameSettings.Of(run.Runtime).InterfaceScale = scale;
         run.Input.Screen(width, height);
         run.Host.Step();
         run.CloseObjective();
@@ -30,6 +43,7 @@ public sealed class HudLayoutTests
         var panels = new[] { "Pause", "Cash", "Status", "Clock", "Minimap", "Camera", "Speedometer" }.Select(n => hud.Find(n)!.GameObject)
             .Append(hud.Find("Speedometer")!.Find("RevCounter")!.GameObject);
         AssertApart(panels.Concat(Controls(run.Ui.gacmeControls!)), width, height);
+        AssertZoomed(hud.Find("Pause")!.GameObject, 110f, width, height, scale);
 
         // The wheel turns about its own centre, so turned it stays where it was drawn.
         var wheel = GameControl.instance.steeringWheel!.GetComponent<RectTransform>()!;
@@ -37,13 +51,11 @@ public sealed class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void Every_control_of_the_pause_dialog_has_its_own_space_beside_the_adverts(int width, int height)
+    [MemberData(nameof(SizesAndScales))]
+    public void Every_control_of_the_pause_dialog_has_its_own_space_beside_the_adverts(int width, int height, int scale)
     {
         var run = new DrivingSceneRun(level: 2);
+        GameSettings.Of(run.Runtime).InterfaceScale = scale;
         NetworkReachability.Of(run.Runtime).Fixed = Reachability.ViaWifi;
         AdNetwork.Of(run.Runtime).Settings.FailRate = 0;
         run.Input.Screen(width, height);
@@ -58,6 +70,14 @@ public sealed class HudLayoutTests
         UiSystem.Of(run.Runtime).Layout();
         AssertApart(new[] { card.GameObject }.Concat(ads), width, height);
         AssertApart(rows.Concat(Controls(run.Ui.pauseDialoge)), width, height);
+    }
+
+    // Smaller is always that much smaller; larger is larger where a 16:9 window leaves the room, and never past the scale.
+    private static void AssertZoomed(GameObject widget, float size, int width, int height, int scale)
+    {
+        float zoom = Rect(widget).Width / (size * Canvas.ScaleFor(new(width, height), Canvas.DefaultReferenceResolution, Canvas.DefaultMatch));
+        if (scale <= 100) Assert.Equal(scale / 100f, zoom, 3);
+        else Assert.InRange(zoom, width * 9 == height * 16 ? 1.1f : 1f, scale / 100f);
     }
 
     // Shown buttons under the root, and not those inside another button.

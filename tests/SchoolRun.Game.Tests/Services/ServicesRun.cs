@@ -1,6 +1,5 @@
 using SchoolRun.Engine;
 using SchoolRun.Engine.Audio;
-using SchoolRun.Engine.Rendering;
 using SchoolRun.Engine.Services;
 using SchoolRun.Engine.UI;
 
@@ -27,13 +26,9 @@ internal sealed class ServicesRun
         var rt = Runtime;
         rt.Prefs = new PrefStore();
         rt.Log.LineLogged += Lines.Add;
-        RenderWorld.Of(rt);
-        rt.AddSystem(new Input(Input));
-        UiSystem.Of(rt);
-        rt.AddSystem(new AudioSystem(new NullAudioBackend()));
+        GameBoot.Start(rt, new GameDevices(Input, new NullAudioBackend()));
         Input.Screen(1280, 720);
         NetworkReachability.Of(rt).Fixed = network ?? Reachability.ViaWifi;
-        GameScenes.Register(rt);
         if (!startup) return;
         rt.Scenes.LoadNow(GameScenes.Startup);
         Configure(configure);

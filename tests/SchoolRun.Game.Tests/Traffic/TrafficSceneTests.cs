@@ -8,6 +8,7 @@ using SchoolRun.Game.Tests.Scene;
 
 namespace SchoolRun.Game.Tests.Traffic;
 
+[LongPlay]
 public sealed class TrafficSceneTests
 {
     [Fact]

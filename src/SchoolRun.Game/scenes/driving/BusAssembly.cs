@@ -84,6 +84,7 @@ public static class BusAssembly
         var impacts = bus.AddComponent<BusImpacts>();
         impacts.thudSource = rig.Audio.AddComponent<AudioSource>();
         bus.AddComponent<SurfaceDrag>().town = town;
+        bus.AddComponent<DrivingReport>();
 
         var lamps = bus.AddComponent<BusLamps>();
         lamps.brakeLights = rig.BrakeLights;
@@ -96,6 +97,7 @@ public static class BusAssembly
         var speedo = bus.AddComponent<SpeedoMeterWorking>();
         speedo.needleSprite = instruments.SpeedNeedle;
         speedo.sppedText = instruments.SpeedReadout;
+        speedo.unitText = instruments.SpeedUnit;
         BusHandlerBuilder.Equip(rig, speedo);
 
         bus.SetActive(false);

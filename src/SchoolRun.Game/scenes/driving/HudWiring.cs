@@ -27,6 +27,8 @@ public static class HudWiring
         var status = managers.AddComponent<LevelStatus>();
         (status.levelText, status.stopText, status.childrenText) = (top.LevelText, top.StopText, top.ChildrenText);
         managers.AddComponent<RadioTitle>().notice = hud.Overlays.RadioNotice;
+        if (hud.Dialogs.End is LevelCompleteDialog complete) ReportCard.Build(complete.Dialog);
+        ReportNotices.Build(hud);
 
         var gc = managers.AddComponent<GameControl>();
         gc.hud = hud;
@@ -69,6 +71,7 @@ public static class HudWiring
             row[2].Clicked += gc.SteerControl;
         }
         d.Feedback.Clicked += gc.feedBack;
+        d.Options.Clicked += OptionsScreen.Build(runtime).Open;
         d.ProVersion.Clicked += gc.proBrindleLink;
         d.Resume.Clicked += gc.ResumeButtonClicked;
         d.PauseRestart.Clicked += gc.RestartButtonClicked;

@@ -54,11 +54,20 @@ public sealed class Briefing
         station.InfoSprite = Picture(picture);
     }
 
+    // Drawn once per process and shared by every game in it (tests run side by side): hence the lock.
     private static readonly Dictionary<string, PixelTexture> Pictures = new();
 
     private static PixelTexture Picture(string name)
     {
-        if (Pictures.TryGetValue(name, out var cached)) return cached;
+        lock (Pictures)
+        {
+            if (!Pictures.TryGetValue(name, out var tex)) Pictures[name] = tex = Draw(name);
+            return tex;
+        }
+    }
+
+    private static PixelTexture Draw(string name)
+    {
         var tex = new PixelTexture(PictureSize, PictureSize);
         var icon = name switch { "pedals" => Icons.Pedal, "wheel" => Icons.SteeringWheel, _ => null };
         for (int y = 0; y < PictureSize; y++)
@@ -68,7 +77,6 @@ public sealed class Briefing
                 tex.SetPixel(x, y, icon is null ? StopSign(p) : OnTile(p, icon.Pixels[y * icon.Height / PictureSize * icon.Width + x * icon.Width / PictureSize]));
             }
         tex.Apply();
-        Pictures[name] = tex;
         return tex;
     }
 

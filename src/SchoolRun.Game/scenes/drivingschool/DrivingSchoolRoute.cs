@@ -15,7 +15,7 @@ public sealed class DrivingSchoolRoute : Component, IUpdatable
     /// <summary>Short enough for the status panel's level slot.</summary>
     public const string Title = "Training";
 
-    public static DrivingSchoolRoute instance = null!;
+    public static DrivingSchoolRoute instance { get => PerGame.Get<DrivingSchoolRoute>()!; set => PerGame.Set(value); }
 
     /// <summary>In route order; each is woken by the one before it.</summary>
     public PickDropTrigger[] stations = Array.Empty<PickDropTrigger>();

@@ -26,6 +26,7 @@ public sealed record DrivingHud
     {
         var canvas = new GameObject(runtime, "HUD");
         canvas.AddComponent<Canvas>();
+        InterfaceZoom.Add(canvas, InterfaceZoom.DrivingArea);
         var topBar = HudTopBar.Build(canvas, minimapTexture);
         var instruments = HudInstruments.Build(canvas);
         var controls = HudControls.Build(canvas);

@@ -55,9 +55,10 @@ public sealed record HudDialogs
     public Button[] PauseSchemeButtons { get; init; } = [];
     public Slider SoundSlider { get; init; } = null!;
     public Slider MusicSlider { get; init; } = null!;
-    /// <summary>The pause dialog's row of extra buttons (feedback, pro version): three fit, 280 wide.</summary>
+    /// <summary>The pause dialog's row of extra buttons (feedback, options, pro version), 280 wide.</summary>
     public GameObject PauseExtras { get; init; } = null!;
     public Button Feedback { get; init; } = null!;
+    public Button Options { get; init; } = null!;
     public Button ProVersion { get; init; } = null!;
     public Button Resume { get; init; } = null!;
     public Button PauseRestart { get; init; } = null!;
@@ -94,9 +95,10 @@ public sealed record HudDialogs
         var sound = VolumeSlider(pauseCard, "Sound", new Vector2(0f, volumes.Band(VolumeRowHeight)));
         var music = VolumeSlider(pauseCard, "Music", new Vector2(0f, volumes.Band(VolumeRowHeight)));
         var extras = Node(pauseCard, "Extras", Top, new Vector2(0f, rows.Band(96f)), new Vector2(PauseWidth, 96f));
-        var extraX = Row.Centred(2, 280f, 40f);
+        var extraX = Row.Centred(3, 280f, 40f);
         var feedback = TextButton(extras, "Feedback", "Feedback", Center, new Vector2(extraX[0], 0f), Muted, 280f);
-        var pro = TextButton(extras, "ProVersion", "Pro Version", Center, new Vector2(extraX[1], 0f), BusYellow, 280f);
+        var options = TextButton(extras, "Options", "Options", Center, new Vector2(extraX[1], 0f), Calm, 280f);
+        var pro = TextButton(extras, "ProVersion", "Pro Version", Center, new Vector2(extraX[2], 0f), BusYellow, 280f);
         var commandX = Row.Centred(3, 300f, 50f);
         var resume = TextButton(pauseCard, "Resume", "Resume", Bottom, new Vector2(commandX[0], -24f), Go);
         var pauseRestart = TextButton(pauseCard, "Restart", "Restart", Bottom, new Vector2(commandX[1], -24f), Calm);
@@ -119,7 +121,7 @@ public sealed record HudDialogs
             Objective = objective, ObjectiveText = objectiveText, ObjectiveOk = ok,
             HowToPlay = howTo, SchemeButtons = schemes,
             Pause = pauseDialog, PauseSchemeButtons = pauseSchemes, SoundSlider = sound, MusicSlider = music,
-            PauseExtras = extras, Feedback = feedback, ProVersion = pro,
+            PauseExtras = extras, Feedback = feedback, Options = options, ProVersion = pro,
             Resume = resume, PauseRestart = pauseRestart, PauseMenu = pauseMenu,
             End = end, LevelFailed = failed, FailedRestart = failedRestart, FailedMenu = failedMenu,
         };

@@ -13,6 +13,8 @@ public sealed record HudInstruments
     public Image SpeedNeedle { get; init; } = null!;
     public Image RevNeedle { get; init; } = null!;
     public Text SpeedReadout { get; init; } = null!;
+    /// <summary>The unit under the read-out, km/h or mph.</summary>
+    public Text SpeedUnit { get; init; } = null!;
 
     public static HudInstruments Build(GameObject canvas)
     {
@@ -30,9 +32,9 @@ public sealed record HudInstruments
         Shape(Node(speedo, "Hub", Center, Vector2.Zero, new Vector2(30f, 30f)), Color.White, ImageShape.Circle).RaycastTarget = false;
         var readout = Label(Node(speedo, "Readout", Center, new Vector2(0f, 44f), new Vector2(150f, 54f)), "Text", "0", 50f, Color.White);
         // Kept inside the ring's opening, which narrows towards the bottom.
-        Label(Node(speedo, "Unit", Center, new Vector2(0f, 78f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
+        var unit = Label(Node(speedo, "Unit", Center, new Vector2(0f, 78f), new Vector2(100f, 28f)), "Text", "km/h", 23f, new Color(1f, 1f, 1f, 0.7f));
         var revNeedle = RevCounterDial.Build(speedo);
 
-        return new HudInstruments { Speedometer = speedo, SpeedNeedle = needle, RevNeedle = revNeedle, SpeedReadout = readout };
+        return new HudInstruments { Speedometer = speedo, SpeedNeedle = needle, RevNeedle = revNeedle, SpeedReadout = readout, SpeedUnit = unit };
     }
 }

@@ -66,7 +66,7 @@ public sealed record HudOverlays
         };
     }
 
-    private static TimedNotice Notice(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static TimedNotice Notice(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Node(canvas, name, anchor, position, size);
         Shape(go, Panel, ImageShape.RoundedRectangle, size.Y / 2f).RaycastTarget = false;

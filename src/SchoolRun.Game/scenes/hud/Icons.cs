@@ -32,6 +32,7 @@ public static class Icons
     public static PixelTexture Padlock => Get(nameof(Padlock), p => MathF.Min(
         Box(p - new Vector2(0f, 0.3f), new Vector2(0.62f, 0.45f)),
         MathF.Max(Ring(Circle(p - new Vector2(0f, -0.2f), 0.38f), 0.1f), p.Y + 0.1f)));
+    public static PixelTexture Star => Get(nameof(Star), p => Star5(new Vector2(p.X, 0.1f - p.Y), 0.95f, 0.45f));
     public static PixelTexture Skip => Get(nameof(Skip), p => MathF.Min(Arrow(new Vector2((p.X + 0.4f) * 1.6f, p.Y * 1.6f)) / 1.6f, Arrow(new Vector2((p.X - 0.35f) * 1.6f, p.Y * 1.6f)) / 1.6f));
 
     private static PixelTexture Get(string name, Func<Vector2, float> shape)
@@ -67,6 +68,21 @@ public static class Icons
     {
         var d = Vector2.Abs(p) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
+    }
+
+    // Five points, one up, of radius r; rf sets how deep the notches between them go.
+    private static float Star5(Vector2 p, float r, float rf)
+    {
+        var k1 = new Vector2(0.809016994f, -0.587785252f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        p.X = MathF.Abs(p.X);
+        p -= 2f * MathF.Max(Vector2.Dot(k1, p), 0f) * k1;
+        p -= 2f * MathF.Max(Vector2.Dot(k2, p), 0f) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= r;
+        var ba = rf * new Vector2(-k1.Y, k1.X) - Vector2.UnitY;
+        float h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0f, r);
+        return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
     }
 
     private static float RoundBox(Vector2 p, Vector2 half, float r) => Box(p, half - new Vector2(r)) - r;

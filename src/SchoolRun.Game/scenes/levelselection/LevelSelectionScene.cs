@@ -31,6 +31,7 @@ public static class LevelSelectionScene
         levels.levelsPanel = panel;
 
         for (int n = 1; n <= count; n++) LevelButton(panel, levels, n);
+        LevelStars.Build(panel, count);
 
         var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;

@@ -86,7 +86,11 @@ public static class MainMenuScene
         menu.TAuto = Label(toggle, "TAuto", "Automatic  \u25B6", 42f, Color.White, TextAlign.Center, TextEffect.Shadow).GameObject;
         menu.TManual = Label(toggle, "TManual", "Manual  \u25B6", 42f, Color.White, TextAlign.Center, TextEffect.Shadow).GameObject;
 
-        TextButton(card, "Close", "Done", Bottom, new Vector2(0f, -40f), Go).Wire(menu.SettingDialogeClose);
+        // Along the bottom edge, below the dialog's own rows: the controls, display and comfort options, then Done.
+        var buttonX = Row.Centred(2, 300f, 60f);
+        var options = OptionsScreen.Build(menu.Runtime);
+        TextButton(card, "Options", "Options", Bottom, new Vector2(buttonX[0], -40f), Calm).Wire(options.Open);
+        TextButton(card, "Close", "Done", Bottom, new Vector2(buttonX[1], -40f), Go).Wire(menu.SettingDialogeClose);
     }
 
     private static void BuildExit(GameObject canvas, MainMenuScipt menu)
