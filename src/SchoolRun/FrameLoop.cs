@@ -27,7 +27,7 @@ internal interface IFrameHost : IDisposable
 /// <summary>The one frame loop: tick the runtime, draw, repeat until closed, asked to quit, or out of frames.</summary>
 internal static class FrameLoop
 {
-    private const int EmptyFrames = 120;
+    private const int EmptyFrames = 120, AllocationFromFrame = 60;
 
     public static int Run(Runtime runtime, IFrameHost host, Options options, TextWriter statsOut)
     {
@@ -40,8 +40,9 @@ internal static class FrameLoop
 
         while (!host.CloseRequested && !(input?.QuitRequested ?? false))
         {
-            // Every thread's allocations from the second frame on: the game's, the log writer's, the audio's.
-            if (frames == 1 && options.Stats) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            // Every thread's allocations (the game's, the log writer's, the audio's) after the first second, in which
+            // the town's meshes and their coarser versions are made as they come into view.
+            if (frames == AllocationFromFrame && options.Stats) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = clock.ElapsedTicks;
             float delta = host.BeginFrame();
@@ -62,7 +63,7 @@ internal static class FrameLoop
                 drawSeconds += (end - ticked) / (double)Stopwatch.Frequency;
                 frameSeconds += (end - start) / (double)Stopwatch.Frequency;
                 triangles += host.DrawnTriangles;
-                if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocating++;
+                if (frames > AllocationFromFrame && GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocating++;
             }
             if (last || !ok) break;
         }
@@ -75,8 +76,12 @@ internal static class FrameLoop
             statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
             statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
-            statsOut.WriteLine($"allocated: {(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)measured:F1} B per frame");
-            statsOut.WriteLine($"frames allocating: {allocating} of {measured}");
+            if (frames > AllocationFromFrame)
+            {
+                int counted = frames - AllocationFromFrame;
+                statsOut.WriteLine($"allocated: {(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)counted:F1} B per frame");
+                statsOut.WriteLine($"frames allocating: {allocating} of {counted}");
+            }
             if (triangles > 0) statsOut.WriteLine($"triangles: {triangles / measured}");
             // What this display costs with nothing drawn, so frame times compare across machines.
             if (host.EmptyFrameSeconds(EmptyFrames) is double empty)
