@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SchoolRun.Engine;
+using SchoolRun.Engine.Traffic;
 using SchoolRun.Game;
 
 namespace SchoolRun.Bench;
@@ -32,6 +33,8 @@ public static class LevelBench
         Console.WriteLine($"level.real_per_game_minute: {real / game * 60.0 * 1000.0:F0} ms");
         Console.WriteLine($"level.speedup: {game / real:F0} x");
         if (status != OutcomeWatch.Reached) Console.WriteLine($"level.7_status: {status} code");
+        (game, real, _) = Play(7, ProgramCars);
+        Console.WriteLine($"level.speedup_{ProgramCars}cars: {game / real:F0} x");
         TheProgram();
         if (quick) return;
 
@@ -52,9 +55,10 @@ public static class LevelBench
         Console.WriteLine($"level.all_real_time: {totalReal:F1} s");
     }
 
-    private static (double Game, double Real, int Status) Play(int level)
+    private static (double Game, double Real, int Status) Play(int level, int? cars = null)
     {
         var run = new BotRun("career", level);
+        if (cars is int n) run.Runtime.FindObjectOfType<TrafficController>()!.TargetDensity = n;
         var sw = Stopwatch.StartNew();
         int status = run.RunToEnd();
         return (run.Runtime.Clock.Time, sw.Elapsed.TotalSeconds, status);

@@ -223,7 +223,7 @@ public sealed class TrafficController : Component, IUpdatable
         float gap = float.MaxValue;
         float toEnd = lane.Length - car.Distance;
 
-        int index = lane.Cars.IndexOf(car);
+        int index = IndexOn(lane, car);
         if (index + 1 < lane.Cars.Count)
         {
             var ahead = lane.Cars[index + 1];
@@ -268,6 +268,15 @@ public sealed class TrafficController : Component, IUpdatable
             }
         }
         return gap;
+    }
+
+    // By reference: a list's own search asks each car's Equals, which also weighs up destroyed objects.
+    private static int IndexOn(Lane lane, TrafficCar car)
+    {
+        var cars = lane.Cars;
+        for (int i = 0; i < cars.Count; i++)
+            if (ReferenceEquals(cars[i], car)) return i;
+        return -1;
     }
 
     private static float FirstCarGap(Lane lane, float before, TrafficCar car, out float speed)
