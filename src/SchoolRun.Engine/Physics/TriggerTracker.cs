@@ -13,7 +13,7 @@ internal sealed class TriggerTracker
     // Room for many trigger pairs from the start, so the sets do not grow mid-drive.
     private const int PairCapacity = 128;
 
-    private const float OverlapTolerance = 10f * 1.192092896e-07f;
+    private const float OverlapTolerance = 10f * 1.192092896e-07f, BoxSlack = 1e-3f;
 
     private readonly World _world;
     private readonly List<Collider> _triggers = new();
@@ -27,6 +27,7 @@ internal sealed class TriggerTracker
     private List<TriggerPair> _pairs = new(PairCapacity), _nextPairs = new(PairCapacity);
     private HashSet<long> _pairKeys = new(PairCapacity), _nextPairKeys = new(PairCapacity);
     private Collider? _queryCollider;
+    private AABB _queryBox;
     private bool _staticTriggersOnly;
 
     public TriggerTracker(World world)
@@ -112,9 +113,9 @@ internal sealed class TriggerTracker
         {
             // From the body's pose, not the fixture's own box: that box lags behind a swept kinematic body
             // (the broad-phase tree itself is current).
-            f.Shape.ComputeAABB(out var box, ref xf, 0);
-            if (staticTriggersOnly) _staticTriggerTree.Query(_staticTriggerQuery, ref box);
-            else _world.QueryAABB(_overlapQuery, ref box);
+            f.Shape.ComputeAABB(out _queryBox, ref xf, 0);
+            if (staticTriggersOnly) _staticTriggerTree.Query(_staticTriggerQuery, ref _queryBox);
+            else _world.QueryAABB(_overlapQuery, ref _queryBox);
         }
     }
 
@@ -129,12 +130,22 @@ internal sealed class TriggerTracker
         if (_staticTriggersOnly && (!other.IsTrigger || b.Owner is not null)) return true;
         if (a.Owner is null && b.Owner is null) return true;   // one side must have a body
         if (ReferenceEquals(a.Owner, b.Owner)) return true;    // parts of one body never trigger each other
+        // The trees hand out boxes padded for movement; most of what they hand out is near, not touching, and two
+        // shapes whose own boxes are apart need no distance worked out. Another part of the pair may still touch:
+        // it comes as a candidate of its own.
+        fixture.Body.GetTransform(out var xf);
+        fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+        if (!Near(_queryBox, box)) return true;
         long key = PairKey(a.AttachId, b.AttachId);
         if (_nextPairKeys.Contains(key) || !Overlap(a, b)) return true;
         _nextPairKeys.Add(key);
         _nextPairs.Add(new TriggerPair(key, me, other, a.Owner, b.Owner));
         return true;
     }
+
+    private static bool Near(in AABB a, in AABB b) =>
+        a.LowerBound.X <= b.UpperBound.X + BoxSlack && b.LowerBound.X <= a.UpperBound.X + BoxSlack &&
+        a.LowerBound.Y <= b.UpperBound.Y + BoxSlack && b.LowerBound.Y <= a.UpperBound.Y + BoxSlack;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
