@@ -8,7 +8,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class BotRun
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly OutcomeWatch Watch;
 
     /// <param name="mode">"career" or "free".</param>
@@ -17,8 +17,10 @@ public sealed class BotRun
     /// <param name="traction">1 automatic, 2 manual transmission.</param>
     /// <param name="scene">The driving scene, or the driving school route.</param>
     /// <param name="ignoreRedLights">The bot drives through red lights (tests of the driver's report).</param>
-    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false)
+    /// <param name="seed">Seed of the game's random draws; a fixed one by default.</param>
+    public BotRun(string mode, int level = 1, int? drops = null, int cash = 0, int traction = 1, int scene = GameScenes.Driving, bool ignoreRedLights = false, int? seed = null)
     {
+        Host = new HeadlessHost(seed is int s ? new Runtime(s) : null);
         var rt = Host.Runtime;
         rt.Prefs.SetInt(PrefKeys.Traction, traction);
         rt.Prefs.SetInt(PrefKeys.LevelNo, level);

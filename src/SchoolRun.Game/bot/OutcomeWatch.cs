@@ -32,7 +32,11 @@ public sealed class OutcomeWatch(int? drops = null) : EngineSystem
         {
             // Every free-mode drop ends with the advert splash as the bus is let go.
             bool shown = ui.loadingAd!.ActiveInHierarchy;
-            if (shown && !_splashShown) Drops++;
+            if (shown && !_splashShown)
+            {
+                Drops++;
+                Runtime.Log.Info($"Drop {Drops} finished after {Runtime.Clock.Time:F1} s of game time.");
+            }
             _splashShown = shown;
             if (Drops >= goal) End(Reached);
         }

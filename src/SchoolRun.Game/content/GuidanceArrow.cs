@@ -14,7 +14,11 @@ public static class GuidanceArrow
 {
     public const string ModelName = "Arrow model";
 
-    private static readonly Color Green = Color.Hex("#2BD94F");
+    /// <summary>
+    /// The route's colour, shared by the arrow and the route line: a blue-leaning green at full strength, clear of
+    /// the town's yellow-green lawns and parks; the line's casing is a dark green under it.
+    /// </summary>
+    public static readonly Color RouteGreen = Color.Hex("#00E676"), RouteCasing = Color.Hex("#0B3D20");
 
     /// <summary>Over the roof, a little ahead of the middle: from the chase camera it stands over the bus, clear of the HUD.</summary>
     public static Vector3 RoofSpot(BusDesign design) => new(0f, design.Height + 1.1f, design.Length * 0.2f);
@@ -31,10 +35,10 @@ public static class GuidanceArrow
         model.Transform.LocalScale = new Vector3(1.2f);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = new MeshBuilder()
-            .Box(new Vector3(0.5f, 0.5f, 1.3f), Green, Placement.At(0, 0, -0.55f))
-            .Cone(0.95f, 1.3f, Green, Placement.At(0, 0, 0.75f).Turned(new Vector3(90, 0, 0)), sides: 4)
+            .Box(new Vector3(0.5f, 0.5f, 1.3f), RouteGreen, Placement.At(0, 0, -0.55f))
+            .Cone(0.95f, 1.3f, RouteGreen, Placement.At(0, 0, 0.75f).Turned(new Vector3(90, 0, 0)), sides: 4)
             .ToMesh("Navigation arrow");
-        renderer.Emission = Green;
+        renderer.Emission = RouteGreen;
         renderer.EmissionStrength = 0.45f;
         return arrow;
     }

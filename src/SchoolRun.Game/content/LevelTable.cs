@@ -21,7 +21,7 @@ public sealed class LevelTable
 {
     public const int CareerLevels = 30;
     public const int MaxPickups = 6;
-    public const int MaxChildren = 5;
+    public const int MaxChildren = StopBuilder.MaxChildren;
 
     private LevelTable(IReadOnlyList<LevelEntry> career, LevelEntry freeMode)
     {
@@ -32,7 +32,7 @@ public sealed class LevelTable
     /// <summary>Level n is element n − 1.</summary>
     public IReadOnlyList<LevelEntry> Career { get; }
 
-    /// <summary>Every stop of the town, in map order; the level manager draws them at random.</summary>
+    /// <summary>The free-mode stops (every stop of the town, in map order, when the table names none); the level manager draws them at random.</summary>
     public LevelEntry FreeMode { get; }
 
     /// <summary>The table the game ships with, checked against <paramref name="town"/>.</summary>
@@ -63,18 +63,17 @@ public sealed class LevelTable
             var stops = l.Stops ?? [];
             if (stops.Count is < 1 or > MaxPickups)
                 throw new LevelTableException($"{where}: it has {stops.Count} pick-up stops; a level has 1 to {MaxPickups}.");
-            foreach (var s in stops)
-                if (town.FindStop(s) is null) throw new LevelTableException($"{where}: the town has no stop named '{s}'.");
-            if (stops.Distinct().Count() != stops.Count) throw new LevelTableException($"{where}: a stop is visited twice.");
+            CheckStops(where, stops, town);
             career.Add(new LevelEntry(l.Level, l.School!, stops, l.Children, l.Walker, false));
         }
 
         var free = data.FreeMode ?? throw new LevelTableException("The level table has no freeMode entry.");
         CheckSchool("Free mode", free.School, town);
         CheckChildren("Free mode", free.Children);
-        var all = town.Stops.Select(s => s.Name).ToList();
-        if (all.Count < 2) throw new LevelTableException("Free mode needs a town with at least two stops.");
-        return new LevelTable(career, new LevelEntry(CareerLevels + 1, free.School!, all, free.Children, false, true));
+        var freeStops = free.Stops ?? town.Stops.Select(s => s.Name).ToList();
+        CheckStops("Free mode", freeStops, town);
+        if (freeStops.Count < 2) throw new LevelTableException("Free mode needs at least two stops to draw from.");
+        return new LevelTable(career, new LevelEntry(CareerLevels + 1, free.School!, freeStops, free.Children, false, true));
     }
 
     /// <summary>Driving speed and time per stop behind <see cref="EstimateSeconds"/>: a careful driver's pace.</summary>
@@ -106,6 +105,13 @@ public sealed class LevelTable
         if (school is null || town.FindSchool(school) is null) throw new LevelTableException($"{where}: the town has no school named '{school}'.");
     }
 
+    private static void CheckStops(string where, List<string> stops, TownLayout town)
+    {
+        foreach (var s in stops)
+            if (town.FindStop(s) is null) throw new LevelTableException($"{where}: the town has no stop named '{s}'.");
+        if (stops.Distinct().Count() != stops.Count) throw new LevelTableException($"{where}: a stop is visited twice.");
+    }
+
     private static void CheckChildren(string where, int children)
     {
         if (children is < 1 or > MaxChildren)
@@ -130,6 +136,7 @@ public sealed class LevelTable
     {
         public string? School { get; set; }
         public int Children { get; set; }
+        public List<string>? Stops { get; set; }
     }
 
     private sealed class LevelData

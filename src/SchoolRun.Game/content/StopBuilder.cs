@@ -22,7 +22,7 @@ public static class StopBuilder
     /// <summary>Sideways distance from the parked bus to the school gate (tile half-width less the lane offset).</summary>
     public const float GateDistance = TownLayout.TileSize / 2f - TownLayout.LaneOffset;
 
-    public const int MaxChildren = 5;
+    public const int MaxChildren = 6;
 
     // Child order of a stop; the marker's pieces are the marker's children 0, 1, 2.
     public const int ShelterIndex = 0, MarkerIndex = 1, ParkingIndex = 2, PassengersIndex = 3, MapPointIndex = 4, DispersalIndex = 5;

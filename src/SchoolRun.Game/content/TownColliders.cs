@@ -47,7 +47,7 @@ internal static class TownColliders
             go.Transform.LocalPosition = (w.From + w.To) / 2f;
             go.Transform.LocalRotation = Rotations.Yaw(Compass.YawOf(w.To - w.From));
             var box = go.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.4f, w.Height, w.Length);
+            box.Size = new Vector3(w.Thickness, w.Height, w.Length);
             box.Center = new Vector3(0, w.Height / 2f, 0);
         }
     }

@@ -90,9 +90,13 @@ public sealed record Building(BuildingKind Kind, Vector3 Centre, float Width, fl
 
 public enum WallKind { Bank, Railing, Fence, WorldEdge }
 
-/// <summary>A straight solid line on the ground: river banks, bridge railings, school fences, the world's edge.</summary>
+/// <summary>A straight solid line on the ground: river banks, bridge railings, school fences, the hedge round the town.</summary>
 public sealed record Wall(WallKind Kind, Vector3 From, Vector3 To)
 {
+    /// <summary>How high it stops things: the town's edge stands taller than its hedge, for the camera's rays.</summary>
     public float Height => Kind switch { WallKind.Bank => 0.8f, WallKind.Railing => 1.1f, WallKind.Fence => 1.6f, _ => 3f };
+    /// <summary>How thick it stops things; the hedge is as thick as it looks.</summary>
+    public float Thickness => Kind == WallKind.WorldEdge ? HedgeThickness : 0.4f;
+    public const float HedgeThickness = 1f, HedgeHeight = 1.5f;
     public float Length => Vector3.Distance(From, To);
 }

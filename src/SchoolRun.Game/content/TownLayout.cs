@@ -400,9 +400,15 @@ public sealed class TownLayout
             {
                 var (dc, dr) = h.Step();
                 var there = _tiles.TileOrGrass(col + dc, row + dr);
-                if (!_tiles.InMap(col + dc, row + dr)) continue;
                 var (a, b) = Edge(col, row, h);
-                if (here != Tile.Water && there == Tile.Water && here != Tile.Quay)
+                if (!_tiles.InMap(col + dc, row + dr))
+                {
+                    // The town's edge: a hedge all round, but for where the river runs out of the map.
+                    if (here != Tile.Water) pieces.Add(new Wall(WallKind.WorldEdge, a, b));
+                    continue;
+                }
+                // A park runs down to the water with no wall: the water is there to be driven into.
+                if (here != Tile.Water && there == Tile.Water && here is not (Tile.Quay or Tile.Park))
                     pieces.Add(new Wall(here == Tile.Bridge ? WallKind.Railing : WallKind.Bank, a, b));
                 else if (here is Tile.Yard or Tile.SchoolBuilding && TileGrid.IsRoad(there))
                     pieces.Add(new Wall(WallKind.Fence, a, b));
@@ -417,11 +423,6 @@ public sealed class TownLayout
             }
         }
         _walls.AddRange(JoinWalls(pieces));
-        var e = Area;
-        _walls.Add(new Wall(WallKind.WorldEdge, new Vector3(e.MinX, 0, e.MaxZ), new Vector3(e.MaxX, 0, e.MaxZ)));
-        _walls.Add(new Wall(WallKind.WorldEdge, new Vector3(e.MaxX, 0, e.MaxZ), new Vector3(e.MaxX, 0, e.MinZ)));
-        _walls.Add(new Wall(WallKind.WorldEdge, new Vector3(e.MaxX, 0, e.MinZ), new Vector3(e.MinX, 0, e.MinZ)));
-        _walls.Add(new Wall(WallKind.WorldEdge, new Vector3(e.MinX, 0, e.MinZ), new Vector3(e.MinX, 0, e.MaxZ)));
     }
 
     // The edge of a tile on side h, from its left end to its right end seen from inside.

@@ -16,7 +16,7 @@ internal static class TownMeshes
     private static readonly Color Grass = Color.Hex("#6BAF4F"), ParkGrass = Color.Hex("#7CC35A"), Asphalt = Color.Hex("#3C3F44");
     private static readonly Color Pavement = Color.Hex("#B8B4AA"), Marking = Color.Hex("#F2F2F2"), Yard = Color.Hex("#C9B48A");
     private static readonly Color WaterBlue = Color.Hex("#3A7BD5"), Quayside = Color.Hex("#9E9A90"), Hazard = Color.Hex("#F2C94C");
-    private static readonly Color Trunk = Color.Hex("#6B4A2B"), Stone = Color.Hex("#8A8378");
+    private static readonly Color Trunk = Color.Hex("#6B4A2B"), Stone = Color.Hex("#8A8378"), Hedge = Color.Hex("#2F5D2A");
     private static readonly Color[] Crowns = [Color.Hex("#2E7D32"), Color.Hex("#388E3C"), Color.Hex("#558B2F")];
     private static readonly Color[] HouseWalls = [Color.Hex("#E8D8C3"), Color.Hex("#D9A27E"), Color.Hex("#F2E6D0"), Color.Hex("#C8D6E5")];
     private static readonly Color[] HouseRoofs = [Color.Hex("#A0392F"), Color.Hex("#5D4037"), Color.Hex("#37474F"), Color.Hex("#8D6E63")];
@@ -57,10 +57,10 @@ internal static class TownMeshes
         }
         foreach (var w in layout.Walls)
         {
-            if (w.Kind == WallKind.WorldEdge) continue;
             var (i, j) = ChunkOf((w.From + w.To) / 2f);
-            var colour = w.Kind switch { WallKind.Fence => Color.Hex("#E0E0E0"), WallKind.Railing => Color.Hex("#90A4AE"), _ => Stone };
-            solids[i, j].Box(new Vector3(0.3f, w.Height, w.Length), colour, Placement.At((w.From + w.To) / 2f + Vector3.UnitY * (w.Height / 2f), Compass.YawOf(w.To - w.From)));
+            var colour = w.Kind switch { WallKind.Fence => Color.Hex("#E0E0E0"), WallKind.Railing => Color.Hex("#90A4AE"), WallKind.WorldEdge => Hedge, _ => Stone };
+            var size = w.Kind == WallKind.WorldEdge ? new Vector3(w.Thickness, Wall.HedgeHeight, w.Length) : new Vector3(0.3f, w.Height, w.Length);
+            solids[i, j].Box(size, colour, Placement.At((w.From + w.To) / 2f + Vector3.UnitY * (size.Y / 2f), Compass.YawOf(w.To - w.From)));
         }
         foreach (var inter in layout.Intersections)
         foreach (var arm in inter.Arms)

@@ -18,6 +18,14 @@ public sealed class GameCompleteScript : Component
     /// <summary>Real seconds after completing an odd level before its advert.</summary>
     public const float AdDelaySeconds = 2f;
 
+    /// <summary>What the failed dialog says: the water's failure, and the clock's end.</summary>
+    public const string FailedTitle = "Level Failed", FailedText = "Oh no! The children did not make it to school.",
+        TimeUpTitle = "Time's up!", TimeUpText = "The clock ran out before the children got to school.";
+
+    /// <summary>A free ride's end: how many busloads it took to school.</summary>
+    public static string LoadsText(int loads) =>
+        $"You took {loads} {(loads == 1 ? "load" : "loads")} of children to school.";
+
     public static GameCompleteScript instance { get => PerGame.Get<GameCompleteScript>()!; set => PerGame.Set(value); }
 
     private bool done;
@@ -77,14 +85,24 @@ public sealed class GameCompleteScript : Component
         AdsManager.instance.ShowInterstitial();
     }
 
-    /// <summary>The same as <see cref="LevelFail"/>, for binding.</summary>
-    public void TimeUp() => LevelFail();
+    /// <summary>
+    /// <see cref="LevelFail"/> with the clock's reason on the dialog: in a free ride, which only the clock ends,
+    /// how many loads it took to school.
+    /// </summary>
+    public void TimeUp()
+    {
+        if (done) return;
+        var level = LevelManager.instance;
+        bool free = level && level.currentLevelInfo && level.currentLevelInfo.isFreeMode;
+        UIManager.instance.LevelFailedReason(TimeUpTitle, free ? LoadsText(level.loadsDelivered) : TimeUpText);
+        LevelFail();
+    }
 
-    /// <summary>Fails the level 1.2 game seconds later.</summary>
+    /// <summary>Ends the level for the clock 1.2 game seconds later.</summary>
     public IEnumerator gameFail()
     {
         yield return new WaitForSeconds(FailDelay);
-        LevelFail();
+        TimeUp();
     }
 
     // Real time: game time has been stopped by then.

@@ -33,6 +33,8 @@ public sealed class LevelManager : Component
     public LevelInfo currentLevelInfo = null!;
     /// <summary>The career level being played (1 to 30); 31 in free mode. Chosen by <see cref="ChooseLevel"/> and handed over by the scene's builder.</summary>
     public int CurrentLevelNumber;
+    /// <summary>Busloads of children taken to school so far in this run: what a free ride counts.</summary>
+    public int loadsDelivered;
     private GameObject? currentParkingPos_freeMode;
     /// <summary>The scene's route line.</summary>
     public GPSSystem? gps;

@@ -31,6 +31,8 @@ public sealed class UIManager : Component
     /// <summary>The course's end dialog.</summary>
     public GameObject levelCompleteDialoge => hud.Dialogs.End.Dialog;
     public GameObject levelFailDialoge => hud.Dialogs.LevelFailed;
+    public Text levelFailTitle => hud.Dialogs.FailedTitle;
+    public Text levelFailText => hud.Dialogs.FailedText;
     /// <summary>Offers the three steering schemes.</summary>
     public GameObject HowToPlayDialoge => hud.Dialogs.HowToPlay;
     /// <summary>Lit overlays of the indicator and hazard buttons, blinked by the controls.</summary>
@@ -75,6 +77,13 @@ public sealed class UIManager : Component
     public void LevelCompleteDialogeActivation(bool isActive) => levelCompleteDialoge!.SetActive(isActive);
 
     public void LevelFailedDialogeActivation(bool isActive) => levelFailDialoge!.SetActive(isActive);
+
+    /// <summary>Says on the failed dialog why the level ended.</summary>
+    public void LevelFailedReason(string title, string text)
+    {
+        levelFailTitle.Value = title;
+        levelFailText.Value = text;
+    }
 
     public void PauseDialogeActivation(bool isActive) => pauseDialoge!.SetActive(isActive);
 

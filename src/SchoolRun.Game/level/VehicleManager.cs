@@ -48,6 +48,7 @@ public sealed class VehicleManager : Component
         bus.Transform.Position = start.Position;
         bus.Transform.Rotation = start.Rotation;
         gps!.Player = bus;
+        bus.GetComponent<NavigationArrowFunction>()!.route = gps;
         miniMapCam!.CamLookPoint = bus.GetComponent<VehicleInfo>()!.miniMapCametarget;
     }
 

@@ -10,6 +10,9 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class ModeSelection : Component
 {
+    /// <summary>About how long the free ride takes to load behind the loading screen, seconds.</summary>
+    public const float LoadingSeconds = 1f;
+
     public GameObject? loading;
     public Image? loadingbar;
     public GameObject? careerSelected;

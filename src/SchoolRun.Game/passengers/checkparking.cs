@@ -155,6 +155,7 @@ public sealed class checkparking : Component, ITriggerListener
         {
             int cash = Prefs.AddCash(Log, DropReward);
             UIManager.instance.UpdateCashText(cash);
+            LevelManager.instance.loadsDelivered++;
             LevelManager.instance.SetNextParkingSpot();
             return;
         }

@@ -40,12 +40,25 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void Free_mode_uses_every_stop_of_the_town()
+    public void Free_mode_draws_from_its_own_stops_or_else_every_stop_of_the_town()
     {
         Assert.True(Table.FreeMode.IsFreeMode);
         Assert.Equal(31, Table.FreeMode.Number);
-        Assert.Equal(Town.Stops.Select(s => s.Name), Table.FreeMode.Positions);
+        Assert.Equal(["Honey Lane", "Cherry Lane", "Harbour View"], Table.FreeMode.Positions);
+        Assert.Equal(Town.Stops.Select(s => s.Name), LevelTable.Parse(WithLevel1(OneStopLevel), Town).FreeMode.Positions);
     }
+
+    [Theory]
+    [InlineData("""["Honey Lane", "Elm Street"]""", "Free mode: the town has no stop named 'Elm Street'.")]
+    [InlineData("""["Honey Lane", "Honey Lane"]""", "Free mode: a stop is visited twice.")]
+    [InlineData("""["Honey Lane"]""", "Free mode needs at least two stops to draw from.")]
+    public void A_broken_free_mode_list_is_named_with_its_fault(string stops, string message)
+    {
+        var json = WithLevel1(OneStopLevel).Replace("\"children\": 2 }", $"\"children\": 2, \"stops\": {stops} }}");
+        Assert.Equal(message, Assert.Throws<LevelTableException>(() => LevelTable.Parse(json, Town)).Message);
+    }
+
+    private const string OneStopLevel = """{ "level": 1, "school": "Northfield School", "children": 1, "stops": ["Oak Street"] }""";
 
     private static string WithLevel1(string level1) =>
         """{ "freeMode": { "school": "Northfield School", "children": 2 }, "levels": [""" + level1 +
@@ -55,8 +68,8 @@ public class LevelTableTests
     [Theory]
     [InlineData("""{ "level": 1, "school": "Nowhere School", "children": 1, "stops": ["Oak Street"] }""", "Level 1: the town has no school named 'Nowhere School'.")]
     [InlineData("""{ "level": 1, "school": "Northfield School", "children": 1, "stops": ["Elm Street"] }""", "Level 1: the town has no stop named 'Elm Street'.")]
-    [InlineData("""{ "level": 1, "school": "Northfield School", "children": 0, "stops": ["Oak Street"] }""", "Level 1: 0 children per stop; a stop has 1 to 5.")]
-    [InlineData("""{ "level": 1, "school": "Northfield School", "children": 6, "stops": ["Oak Street"] }""", "Level 1: 6 children per stop; a stop has 1 to 5.")]
+    [InlineData("""{ "level": 1, "school": "Northfield School", "children": 0, "stops": ["Oak Street"] }""", "Level 1: 0 children per stop; a stop has 1 to 6.")]
+    [InlineData("""{ "level": 1, "school": "Northfield School", "children": 7, "stops": ["Oak Street"] }""", "Level 1: 7 children per stop; a stop has 1 to 6.")]
     [InlineData("""{ "level": 1, "school": "Northfield School", "children": 1, "stops": [] }""", "Level 1: it has 0 pick-up stops; a level has 1 to 6.")]
     [InlineData("""{ "level": 1, "school": "Northfield School", "children": 1, "stops": ["Oak Street", "Library", "Oak Street"] }""", "Level 1: a stop is visited twice.")]
     [InlineData("""{ "level": 2, "school": "Northfield School", "children": 1, "stops": ["Oak Street"] }""", "Level 1: it is numbered 2; levels run 1 to 30 in order.")]

@@ -113,15 +113,46 @@ public class TownMapTests
         centre + arm.Side.Vector() * TownLayout.StopLineDistance + arm.Side.Right().Vector() * TownLayout.LaneOffset;
 
     [Fact]
-    public void Water_has_banks_and_railings_except_at_the_quay()
+    public void Water_has_banks_and_railings_except_at_the_quay_and_the_parks()
     {
         var quay = Town.Quays[0];
         Assert.DoesNotContain(Town.Walls, w => DistanceToSegment(quay.Edge, w) < 1f);
         foreach (var b in Town.Bridges)
             Assert.Equal(2, Town.Walls.Count(w => w.Kind == WallKind.Railing && DistanceToSegment(b.Centre, w) <= TownLayout.TileSize / 2f + 0.01f));
-        Assert.Equal(4, Town.Walls.Count(w => w.Kind == WallKind.WorldEdge));
-        // Banks are merged into long runs rather than a wall per tile.
-        Assert.True(Town.Walls.Where(w => w.Kind == WallKind.Bank).Max(w => w.Length) > 5 * TownLayout.TileSize);
+
+        // Beside the water a wooded tile has its bank, a park runs down to the water.
+        const float half = TownLayout.TileSize / 2f;
+        int parks = 0, woods = 0;
+        for (int row = 1; row + 1 < Town.Rows; row++)
+        for (int col = 0; col < Town.Columns; col++)
+        {
+            var tile = Town[col, row];
+            if (tile is not (Tile.Park or Tile.Trees)) continue;
+            foreach (int dr in new[] { -1, 1 })
+            {
+                if (Town[col, row + dr] != Tile.Water) continue;
+                var shore = Town.TileCentre(col, row) + new System.Numerics.Vector3(0f, 0f, -dr * half);
+                bool walled = Town.Walls.Any(w => w.Kind == WallKind.Bank && DistanceToSegment(shore, w) < 0.01f);
+                Assert.True(walled == (tile == Tile.Trees), $"tile {col},{row}: {(walled ? "a wall" : "no wall")} at the water");
+                if (tile == Tile.Park) parks++; else woods++;
+            }
+        }
+        Assert.True(parks >= 4 && woods >= 4, $"{parks} park and {woods} wooded shores");
+        // Banks are merged into runs rather than a wall per tile.
+        Assert.True(Town.Walls.Where(w => w.Kind == WallKind.Bank).Max(w => w.Length) > 2 * TownLayout.TileSize);
+    }
+
+    [Fact]
+    public void A_hedge_stands_all_round_the_town_but_where_the_river_leaves_it()
+    {
+        var edge = Town.Walls.Where(w => w.Kind == WallKind.WorldEdge).ToList();
+        int riverEnds = Enumerable.Range(0, Town.Rows).Count(r => Town[0, r] == Tile.Water) + Enumerable.Range(0, Town.Rows).Count(r => Town[Town.Columns - 1, r] == Tile.Water);
+        Assert.True(riverEnds > 0);
+        float perimeter = 2 * (Town.Columns + Town.Rows) * TownLayout.TileSize;
+        Assert.Equal(perimeter - riverEnds * TownLayout.TileSize, edge.Sum(w => w.Length), 0.1f);
+        Assert.All(edge, w => Assert.True(
+            MathF.Abs(MathF.Abs(w.From.X) - Town.Area.MaxX) < 0.01f && MathF.Abs(w.To.X - w.From.X) < 0.01f
+            || MathF.Abs(MathF.Abs(w.From.Z) - Town.Area.MaxZ) < 0.01f && MathF.Abs(w.To.Z - w.From.Z) < 0.01f, $"{w} is not on the town's edge"));
     }
 
     [Fact]

@@ -179,13 +179,15 @@ internal sealed class LevelScene
         var objective = hud.AddChild("Objective");
         var pause = Hidden("Pause");
         var complete = Hidden("Complete");
+        var failed = Hidden("Failed");
         var dialogs = new HudDialogs
         {
             Objective = objective, ObjectiveText = objective.AddChild("Text").AddComponent<Text>(),
             Pause = pause,
             SoundSlider = pause.AddChild("SoundSlider").AddComponent<Slider>(),
             MusicSlider = pause.AddChild("MusicSlider").AddComponent<Slider>(),
-            End = new EndDialog { Dialog = complete }, LevelFailed = Hidden("Failed"), HowToPlay = Hidden("HowToPlay"),
+            End = new EndDialog { Dialog = complete }, LevelFailed = failed,
+            FailedTitle = failed.AddChild("Title").AddComponent<Text>(), FailedText = failed.AddChild("Text").AddComponent<Text>(), HowToPlay = Hidden("HowToPlay"),
         };
         var overlays = new HudOverlays
         {

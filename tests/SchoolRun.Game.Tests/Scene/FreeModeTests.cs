@@ -21,22 +21,11 @@ public sealed class FreeModeTests
         var arrow = run.Info.navigationArrow!.Transform;
         run.StartDriving();
 
-        // Three children a stop and six seats: two pick-ups fill the bus.
-        var drawn = new List<int>();
-        GameObject? stop = null;
-        for (int i = 0; i < 2; i++)
-        {
-            stop = run.NextStop(stop);
-            drawn.Add(PositionOf(positions, stop));
-            run.Host.StepSeconds(2.5f);   // the drive there, long enough for the arrow to take the stop
-            run.ParkAt(stop);
-            if (i == 0)
-            {
-                run.StepUntil(() => run.Stop != stop, 30f);
-                run.StepUntil(() => !run.Frozen, 2f);
-            }
-        }
-        Assert.NotEqual(drawn[0], drawn[1]);
+        // Six children a stop and six seats: one pick-up fills the bus.
+        var stop = run.NextStop(null);
+        int drawn = PositionOf(positions, stop);
+        run.Host.StepSeconds(2.5f);   // the drive there, long enough for the arrow to take the stop
+        run.ParkAt(stop);
 
         var drop = run.NextStop(stop, 30f);
         Assert.Equal(ParkingInformation.parkingType.Drop, drop.GetComponent<ParkingInformation>()!.parktype);
@@ -55,13 +44,14 @@ public sealed class FreeModeTests
         run.StepUntil(() => run.Now >= closed + 2f - DrivingSceneRun.Frame, 3f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, arrow.Rotation) > 0.99999f);
         run.StepUntil(() => run.Now >= closed + 2f + DrivingSceneRun.Frame, 1f);
-        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(drop.Transform.Position - arrow.Position)) > 0.999f);
+        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(run.Gps.PointAlong(NavigationArrowFunction.LookAhead) - arrow.Position)) > 0.999f);
 
         var riders = run.Parking.pickedPassengers!.Transform.Children.Select(c => c.GameObject).ToArray();
         Assert.Equal(6, riders.Length);
         float arrived = run.ParkAt(drop);
         float paid = run.StepUntil(() => run.Cash != 0, 10f);
         Assert.Equal(700, run.Cash);
+        Assert.Equal(1, run.Levels.loadsDelivered);
         Assert.Equal(arrived + 3.5f, paid, Tolerance);
 
         // The last child out of the bus releases it at once; the advert screen shows and the advert follows a second later.
@@ -80,7 +70,7 @@ public sealed class FreeModeTests
         // Free mode goes on: a new pick-up at a position other than the last, nothing removed, nothing stored.
         var next = run.Stop!;
         Assert.Equal(ParkingInformation.parkingType.pickup, next.GetComponent<ParkingInformation>()!.parktype);
-        Assert.NotEqual(drawn[1], PositionOf(positions, next));
+        Assert.NotEqual(drawn, PositionOf(positions, next));
         Assert.Equal(positionCount, positions.ChildCount);
         Assert.False(run.Shown(run.Ui.levelCompleteDialoge));
         Assert.Equal(4, run.Runtime.Prefs.GetInt(PrefKeys.LevelNo));

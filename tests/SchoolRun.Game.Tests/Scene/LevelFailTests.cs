@@ -24,6 +24,7 @@ public sealed class LevelFailTests
         run.Host.StepSeconds(3f);
         Assert.Equal(TownBuilder.WaterTag, water[1].Tag);
         AssertFailed(run, level: 4, cash: 300);
+        Assert.Equal((GameCompleteScript.FailedTitle, GameCompleteScript.FailedText), (run.Ui.levelFailTitle.Value, run.Ui.levelFailText.Value));
     }
 
     [Fact]
@@ -51,6 +52,23 @@ public sealed class LevelFailTests
         run.Host.StepSeconds(2f);
         Assert.Equal("00 : 00", run.ClockText);
         AssertFailed(run, level: 2, cash: 0);
+        Assert.Equal((GameCompleteScript.TimeUpTitle, GameCompleteScript.TimeUpText), (run.Ui.levelFailTitle.Value, run.Ui.levelFailText.Value));
+    }
+
+    // The clock is a free ride's only end: the dialog counts the loads instead of calling it a failure.
+    [Fact]
+    public void ClockEndingAFreeRideSaysHowManyLoadsWentToSchool()
+    {
+        var run = new DrivingSceneRun(mode: "free");
+        var clock = run.Runtime.FindObjectOfType<TimeerScript>()!;
+        run.StartDriving();
+        run.Levels.loadsDelivered = 3;   // as three drops would have left it
+        clock.min = 0;
+        clock.sec = 2f;
+        run.StepUntil(() => run.Shown(run.Ui.levelFailDialoge), 4f);
+        Assert.Equal(("Time's up!", "You took 3 loads of children to school."), (run.Ui.levelFailTitle.Value, run.Ui.levelFailText.Value));
+        Assert.Equal("You took 1 load of children to school.", GameCompleteScript.LoadsText(1));
+        Assert.Empty(run.Errors);
     }
 
     private static void AssertFailed(DrivingSceneRun run, int level, int cash)

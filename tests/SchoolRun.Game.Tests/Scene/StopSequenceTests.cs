@@ -122,13 +122,15 @@ public sealed class StopSequenceTests
         Assert.True(Flat(corners[0] - run.Bus.Transform.Position).Length() < 3f, "the route does not start at the bus");
         Assert.True(Flat(corners[^1] - stop.Transform.Position).Length() < 3f, "the route does not end at the stop");
 
-        var towardsStop = Vector3.Normalize(stop.Transform.Position - arrow.Position);
-        Assert.True(Vector3.Dot(arrow.Forward, towardsStop) < 0.95f, "the arrow points at the stop by chance");
+        // Until it has the stop the arrow keeps its rotation, out of sight; then it points the way the route goes.
+        var model = arrow.GetChild(0).GameObject;
         run.StepUntil(() => run.Now >= placed + 2f - DrivingSceneRun.Frame, 3f);
         SameRotation(resting, arrow.Rotation);
+        Assert.False(model.ActiveInHierarchy);
         run.StepUntil(() => run.Now >= placed + 2f + DrivingSceneRun.Frame, 1f);
-        towardsStop = Vector3.Normalize(stop.Transform.Position - arrow.Position);
-        Assert.True(Vector3.Dot(arrow.Forward, towardsStop) > 0.999f, "the arrow does not point at the stop");
+        Assert.True(model.ActiveInHierarchy);
+        var alongRoute = Vector3.Normalize(run.Gps.PointAlong(NavigationArrowFunction.LookAhead) - arrow.Position);
+        Assert.True(Vector3.Dot(arrow.Forward, alongRoute) > 0.999f, "the arrow does not point along the route");
 
         // Parking straightens the arrow at once and it stays straight until the next stop's turn.
         run.ParkAt(stop);
@@ -138,7 +140,8 @@ public sealed class StopSequenceTests
         run.StepUntil(() => run.Now >= nextPlaced + 2f - DrivingSceneRun.Frame, 3f);
         SameRotation(Quaternion.Identity, arrow.Rotation);
         run.StepUntil(() => run.Now >= nextPlaced + 2f + DrivingSceneRun.Frame, 1f);
-        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(next.Transform.Position - arrow.Position)) > 0.999f);
+        Assert.Same(next, run.Gps.Target);
+        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(run.Gps.PointAlong(NavigationArrowFunction.LookAhead) - arrow.Position)) > 0.999f);
     }
 
     [Fact]

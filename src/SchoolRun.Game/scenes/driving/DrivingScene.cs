@@ -56,7 +56,7 @@ public static class DrivingScene
         var (smooth, mainCamera) = BuildMainCamera(runtime);
         new GameObject(runtime, "CameraController").AddComponent<CameraController>().smooth = smooth;
         var minimap = BuildMinimapCamera(runtime, minimapTexture);
-        TrafficAssembly.Build(runtime, content, town, vehicles, hud);
+        gps.lanes = TrafficAssembly.Build(runtime, content, town, vehicles, hud).Graph;
 
         var intro = IntroCutscene.Build(runtime, course.IntroStart, course.IntroGoal, mainCamera.Transform, vehicles);
         vehicleManager.busStart = course.BusStart;
@@ -86,14 +86,20 @@ public static class DrivingScene
     private static GPSSystem BuildRoute(Runtime runtime)
     {
         var go = new GameObject(runtime, "GPS");
-        var line = go.AddComponent<LineRenderer>();
-        line.Color = Color.Hex("#3DDC6B");
-        line.StartWidth = line.EndWidth = 6f;
-        // The route is drawn above the rooftops for the minimap; the driver follows it there and by the arrow.
-        line.Layer = StopBuilder.MinimapLayer;
         var gps = go.AddComponent<GPSSystem>();
-        gps.LineRenderer = line;
+        // The route is drawn above the rooftops for the minimap; the driver follows it there and by the arrow.
+        gps.LineRenderer = RouteLine(go, GuidanceArrow.RouteGreen, 6f);
+        gps.Casing = RouteLine(go.AddChild("Casing"), GuidanceArrow.RouteCasing, 10f);
         return gps;
+    }
+
+    private static LineRenderer RouteLine(GameObject go, Color color, float width)
+    {
+        var line = go.AddComponent<LineRenderer>();
+        line.Color = color;
+        line.StartWidth = line.EndWidth = width;
+        line.Layer = StopBuilder.MinimapLayer;
+        return line;
     }
 
     private static (SmoothFollow1, Camera) BuildMainCamera(Runtime runtime)

@@ -66,6 +66,9 @@ public sealed record HudDialogs
     /// <summary>The course's end: the level-complete dialog unless the course brings its own.</summary>
     public EndDialog End { get; init; } = null!;
     public GameObject LevelFailed { get; init; } = null!;
+    /// <summary>The failed dialog's title and text, which say why the level ended.</summary>
+    public Text FailedTitle { get; init; } = null!;
+    public Text FailedText { get; init; } = null!;
     public Button FailedRestart { get; init; } = null!;
     public Button FailedMenu { get; init; } = null!;
 
@@ -106,8 +109,10 @@ public sealed record HudDialogs
 
         var end = endDialog?.Invoke(canvas) ?? LevelCompleteDialog.Build(canvas);
 
-        var (failed, failedCard) = Dialog(canvas, "LevelFailed", "Level Failed", new Vector2(1000f, 560f), Stop);
-        Label(Node(failedCard, "Body", Top, new Vector2(0f, 180f), new Vector2(860f, 140f)), "Text", "Oh no! The children did not make it to school.", 40f, Ink).Wrap = true;
+        var (failed, failedCard) = Dialog(canvas, "LevelFailed", GameCompleteScript.FailedTitle, new Vector2(1000f, 560f), Stop);
+        var failedTitle = failedCard.Transform.Find("Header")!.Find("Title")!.GameObject.GetComponent<Text>()!;
+        var failedText = Label(Node(failedCard, "Body", Top, new Vector2(0f, 180f), new Vector2(860f, 140f)), "Text", GameCompleteScript.FailedText, 40f, Ink);
+        failedText.Wrap = true;
         var failedX = Row.Centred(2, 300f, 60f);
         var failedRestart = TextButton(failedCard, "Restart", "Restart", Bottom, new Vector2(failedX[0], -40f), Go);
         var failedMenu = TextButton(failedCard, "MainMenu", "Main Menu", Bottom, new Vector2(failedX[1], -40f), Stop);
@@ -123,7 +128,7 @@ public sealed record HudDialogs
             Pause = pauseDialog, PauseSchemeButtons = pauseSchemes, SoundSlider = sound, MusicSlider = music,
             PauseExtras = extras, Feedback = feedback, Options = options, ProVersion = pro,
             Resume = resume, PauseRestart = pauseRestart, PauseMenu = pauseMenu,
-            End = end, LevelFailed = failed, FailedRestart = failedRestart, FailedMenu = failedMenu,
+            End = end, LevelFailed = failed, FailedTitle = failedTitle, FailedText = failedText, FailedRestart = failedRestart, FailedMenu = failedMenu,
         };
     }
 

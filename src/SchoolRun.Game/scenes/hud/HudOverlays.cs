@@ -42,11 +42,7 @@ public sealed record HudOverlays
         Label(loadingAd, "Text", "Loading Ad...", 64f, Color.White);
         loadingAd.SetActive(false);
 
-        var loading = Fill(canvas, "Loading");
-        Shape(loading, BusYellow, ImageShape.Rectangle);
-        Label(Node(loading, "Title", Center, new Vector2(0f, -160f), new Vector2(1200f, 160f)), "Text", "SchoolRun", 130f, Ink, TextAlign.Center, TextEffect.None);
-        Label(Node(loading, "Text", Center, new Vector2(0f, 20f), new Vector2(800f, 80f)), "Text", "Loading...", 52f, Ink);
-        loading.SetActive(false);
+        var loading = MenuParts.Loading(canvas, GameControl.LoadingSeconds).Screen;
 
         var fade = Fill(canvas, "Fade");
         var fadeImage = Shape(fade, Color.Black.WithAlpha(0f), ImageShape.Rectangle);

@@ -42,7 +42,7 @@ public static class LevelSelectionScene
             "Finish the levels before this one to unlock it.", 42f, Ink).Wrap = true;
         TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
         levels.lockDialog = lockDialog;
-        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas);
+        (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas, LevelSelectionScript.LoadingSeconds);
     }
 
     private static void LevelButton(GameObject panel, LevelSelectionScript levels, int n)

@@ -63,7 +63,7 @@ public static class MainMenuScene
         BuildPrivacy(canvas, menu);
         // Beside Exit: over the street, clear of every button.
         menu.linkNotice = MenuParts.Notice(canvas, "LinkNotice", "Not available in this build", Panel, TopLeft, new Vector2(580f, 628f));
-        menu.loading = MenuParts.Loading(canvas).Screen;
+        menu.loading = MenuParts.Loading(canvas, MainMenuScipt.PlayDelay).Screen;
     }
 
     private static void BuildSettings(GameObject canvas, MainMenuScipt menu)

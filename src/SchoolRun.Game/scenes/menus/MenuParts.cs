@@ -82,8 +82,8 @@ public static class MenuParts
         }
     }
 
-    /// <summary>The loading screen, hidden; its bar fills over and over while it shows.</summary>
-    public static (GameObject Screen, Image Bar) Loading(GameObject canvas)
+    /// <summary>The loading screen, hidden; its bar fills once over the <paramref name="seconds"/> it shows before the next scene.</summary>
+    public static (GameObject Screen, Image Bar) Loading(GameObject canvas, float seconds)
     {
         var screen = Fill(canvas, "Loading");
         Shape(screen, BusYellow, ImageShape.Rectangle);
@@ -96,9 +96,9 @@ public static class MenuParts
         bar.RaycastTarget = false;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
-        var fill = barGo.AddComponent<Animation>();
-        fill.AddClip(new AnimationClip("fill", 1.5f, (in PoseContext c) => bar.FillAmount = c.Phase, Loop: true));
-        fill.Play();
+        var fill = barGo.AddComponent<LoadingBar>();
+        fill.bar = bar;
+        fill.seconds = seconds;
         screen.SetActive(false);
         return (screen, bar);
     }

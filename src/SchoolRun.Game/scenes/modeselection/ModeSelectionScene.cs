@@ -20,14 +20,14 @@ public static class ModeSelectionScene
         var career = ModeCard(canvas, "Career", "Career", "30 levels across town.\nEarn cash and unlock new buses.", -330f, Go);
         career.Button.Wire(mode.Career);
         mode.careerSelected = career.Highlight;
-        var free = ModeCard(canvas, "Free", "Free Ride", "Pick up children from stop to stop, without end.", 330f, Calm);
+        var free = ModeCard(canvas, "Free", "Free Ride", "Ten minutes on the clock.\nHow many busloads to school?", 330f, Calm);
         free.Button.Wire(mode.Free);
         mode.freeSelected = free.Highlight;
 
         var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(mode.Play);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
 
-        (mode.loading, mode.loadingbar) = MenuParts.Loading(canvas);
+        (mode.loading, mode.loadingbar) = MenuParts.Loading(canvas, ModeSelection.LoadingSeconds);
     }
 
     private static (Button Button, GameObject Highlight) ModeCard(GameObject canvas, string name, string title, string text, float x, Color accent)

@@ -5,9 +5,9 @@ using SchoolRun.Engine.Traffic;
 namespace SchoolRun.Game;
 
 /// <summary>
-/// The bot's way to a stop along the traffic lanes: keeping to its side of the road and turning through the
-/// intersections, as the town's traffic does. It knows where the stop lines on the way are and follows the bus
-/// along the way as it drives.
+/// A way to a stop along the traffic lanes, from where the bus stands and the way it faces: keeping to its side
+/// of the road and turning through the intersections, as the town's traffic does. It knows where the stop lines
+/// on the way are and follows the bus along the way as it drives. The route line shows it; the bot drives it.
 /// </summary>
 internal sealed class LaneRoute
 {
