@@ -16,7 +16,7 @@ public sealed class OptionsMenu : Component, IUpdatable
     public static readonly (int Width, int Height)[] WindowSizes =
         [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
-    public static readonly string[] CameraViews = ["Behind the bus", "Driver's seat", "High above"];
+    public static readonly string[] CameraViews = ["Behind the bus", "Driver's seat", "Far chase"];
 
     public GameObject? screen;
     public GameObject[] pages = [];

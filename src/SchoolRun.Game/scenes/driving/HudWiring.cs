@@ -34,6 +34,7 @@ public static class HudWiring
         gc.hud = hud;
         gc.cutScene = intro;
         managers.AddComponent<DesktopControls>().hud = hud;
+        managers.AddComponent<HeldBusControls>().hud = hud;
 
         WireControls(hud, gc);
         WireDialogs(runtime, hud.Dialogs, gc);
