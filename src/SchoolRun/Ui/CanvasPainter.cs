@@ -280,8 +280,11 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         var color = t.DrawColor.ToRaylib();
         float d = MathF.Max(1f, t.EffectDistance * t.Rect.ScaleFactor);
         var effect = t.EffectColor.WithAlpha(t.EffectColor.A * t.DrawColor.A).ToRaylib();
-        foreach (var line in t.Lines)
+        // By index: the lines come as an interface, and a foreach over one allocates its enumerator every frame.
+        var lines = t.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length == 0) continue;
             var at = Snap(origin + line.Offset);
             if (t.Effect == TextEffect.Shadow) DrawTextEx(font, line.Text, at + new Vector2(d, d), t.PixelSize, 0f, effect);
