@@ -11,7 +11,7 @@ namespace SchoolRun.Bench;
 /// </summary>
 public static class WindowBench
 {
-    private static readonly string[] Figures = ["fps", "frame", "empty frame", "frame ratio", "triangles"];
+    private static readonly string[] Figures = ["fps", "frame", "empty frame", "frame ratio", "triangles", "allocated", "frames allocating"];
 
     public static void Run(bool quick)
     {

@@ -27,19 +27,23 @@ internal interface IFrameHost : IDisposable
 /// <summary>The one frame loop: tick the runtime, draw, repeat until closed, asked to quit, or out of frames.</summary>
 internal static class FrameLoop
 {
-    private const int EmptyFrames = 120;
+    private const int EmptyFrames = 120, AllocationFromFrame = 60;
 
     public static int Run(Runtime runtime, IFrameHost host, Options options, TextWriter statsOut)
     {
         var clock = Stopwatch.StartNew();
         double tickSeconds = 0, drawSeconds = 0, frameSeconds = 0;
-        long measured = 0, triangles = 0;
+        long measured = 0, triangles = 0, allocating = 0, allocatedBefore = 0;
         int frames = 0;
         bool ok = true;
         var input = runtime.GetSystem<Input>();
 
         while (!host.CloseRequested && !(input?.QuitRequested ?? false))
         {
+            // Every thread's allocations (the game's, the log writer's, the audio's) after the first second, in which
+            // the town's meshes and their coarser versions are made as they come into view.
+            if (frames == AllocationFromFrame && options.Stats) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = clock.ElapsedTicks;
             float delta = host.BeginFrame();
             runtime.Tick(delta);
@@ -59,6 +63,7 @@ internal static class FrameLoop
                 drawSeconds += (end - ticked) / (double)Stopwatch.Frequency;
                 frameSeconds += (end - start) / (double)Stopwatch.Frequency;
                 triangles += host.DrawnTriangles;
+                if (frames > AllocationFromFrame && GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocating++;
             }
             if (last || !ok) break;
         }
@@ -71,6 +76,12 @@ internal static class FrameLoop
             statsOut.WriteLine($"tick: {tickSeconds / measured * 1000.0:F3} ms");
             statsOut.WriteLine($"draw: {drawSeconds / measured * 1000.0:F2} ms");
             statsOut.WriteLine($"fps: {1000.0 / ms:F1}");
+            if (frames > AllocationFromFrame)
+            {
+                int counted = frames - AllocationFromFrame;
+                statsOut.WriteLine($"allocated: {(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)counted:F1} B per frame");
+                statsOut.WriteLine($"frames allocating: {allocating} of {counted}");
+            }
             if (triangles > 0) statsOut.WriteLine($"triangles: {triangles / measured}");
             // What this display costs with nothing drawn, so frame times compare across machines.
             if (host.EmptyFrameSeconds(EmptyFrames) is double empty)

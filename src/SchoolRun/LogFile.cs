@@ -19,7 +19,9 @@ internal sealed class LogFile : TextWriter
     /// <summary>Room left on the disk for the saves: a progress file and its temporary copy, with margin.</summary>
     public const long ReserveBytes = 4L * PrefStore.MaxFileBytes;
 
-    private const int WakeAtChars = 64 * 1024;
+    // The writer is woken a quarter of the way into a buffer, so it takes the buffer before it fills: a full one
+    // would have to grow, mid-frame.
+    private const int BufferChars = 64 * 1024, WakeAtChars = BufferChars / 4;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string _path;
@@ -29,9 +31,10 @@ internal sealed class LogFile : TextWriter
     private readonly Lock _io = new();     // the file, and the order chunks reach it in
     private readonly AutoResetEvent _wake = new(false);
     private readonly Thread _writer;
-    private char[] _pending = new char[WakeAtChars], _taken = new char[WakeAtChars];
+    private char[] _pending = new char[BufferChars], _taken = new char[BufferChars];
     private int _count;
-    private byte[] _bytes = [];
+    private byte[] _bytes = new byte[Utf8.GetMaxByteCount(BufferChars)];
+    private DriveInfo? _drive;
     private FileStream? _file;
     private long _size;
     private volatile bool _closing, _stopped;
@@ -168,7 +171,7 @@ internal sealed class LogFile : TextWriter
 
     private long FreeBytes()
     {
-        try { return new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(_path))!).AvailableFreeSpace; }
+        try { return (_drive ??= new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(_path))!)).AvailableFreeSpace; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return long.MaxValue; }
     }
 

@@ -6,7 +6,8 @@ namespace SchoolRun.Desktop;
 internal sealed class LogTail
 {
     public const int Capacity = 200;
-    private readonly string[] _lines = new string[Capacity];
+    // Each line with the time it came; they are put together only for a report, so keeping one costs nothing.
+    private readonly (DateTime Time, string Line)[] _lines = new (DateTime, string)[Capacity];
     private int _next, _count;
     private readonly Lock _gate = new();
 
@@ -15,10 +16,10 @@ internal sealed class LogTail
 
     public void Add(string line)
     {
-        string stamped = $"{DateTime.Now:HH:mm:ss.fff} {line}";
+        var now = DateTime.Now;
         lock (_gate)
         {
-            _lines[_next] = stamped;
+            _lines[_next] = (now, line);
             _next = (_next + 1) % Capacity;
             if (_count < Capacity) _count++;
         }
@@ -30,7 +31,11 @@ internal sealed class LogTail
         lock (_gate)
         {
             var lines = new string[_count];
-            for (int i = 0; i < _count; i++) lines[i] = _lines[(_next - _count + i + Capacity) % Capacity];
+            for (int i = 0; i < _count; i++)
+            {
+                var (time, line) = _lines[(_next - _count + i + Capacity) % Capacity];
+                lines[i] = $"{time:HH:mm:ss.fff} {line}";
+            }
             return lines;
         }
     }

@@ -65,7 +65,7 @@ internal sealed class Options
         new("--bot", null, "let the test bot play: through the menus with their buttons, then driving with the on-screen controls", (o, _) => o.Bot = true),
         new("--exit-when", "complete", "exit when the level ends: 0 completed, 3 failed, 4 if --frames runs out first", (o, v) => o.ExitWhenComplete = v == "complete" ? true : throw new OptionsException($"--exit-when takes only 'complete', not '{v}'")),
         new("--fixed-dt", "SECONDS", "every frame stands for this much time (e.g. 0.016667), so a window run with --frames ends at the same moment of play", (o, v) => o.FixedDt = Seconds(v, "--fixed-dt")),
-        new("--view", "N", "start the driving scene in camera view N: 0 behind the bus, 1 the driver's seat, 2 high above (default: settings.json, else 0)", (o, v) => o.View = Int(v, "--view", 0, 2)),
+        new("--view", "N", "start the driving scene in camera view N: 0 behind the bus, 1 the driver's seat, 2 a far chase view from higher up and farther back (default: settings.json, else 0)", (o, v) => o.View = Int(v, "--view", 0, 2)),
         new("--drops", "N", "free mode: exit with 0 after N finished drops (3 if the level fails, 4 if --frames runs out first)", (o, v) => o.Drops = Int(v, "--drops", 1)),
         new("--seed", "N", "seed of the game's random draws (free-mode stops and the like; default: from the clock), so a run can be played again", (o, v) => o.Seed = Int(v, "--seed", int.MinValue)),
         new("--dump-sounds", "DIR", "write every sound and a few mixes as WAV files into DIR with a table of their loudness and peaks, and exit", (o, v) => o.DumpSounds = v),

@@ -18,6 +18,8 @@ public sealed class ServicesSmokeTests : IDisposable
     [Fact]
     public void A_career_level_from_the_splash_reports_its_start_and_completion_and_the_bot_watches_and_closes_the_adverts()
     {
+        // Without the network's frequency cap, so the menus' interstitials come up for the bot to close.
+        File.WriteAllText(Path.Combine(_dir, "ads-settings.json"), "{ \"network\": { \"FullScreenCapSeconds\": 0 } }");
         var run = Run("--headless --bot --mode career --level 1 --exit-when complete --frames 80000");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 

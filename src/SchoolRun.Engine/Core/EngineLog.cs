@@ -7,7 +7,7 @@ namespace SchoolRun.Engine;
 public sealed class EngineLog
 {
     private const int RecentCapacity = 512;
-    private readonly Queue<string> _recent = new();
+    private readonly Queue<string> _recent = new(RecentCapacity);   // full size at once: it never grows mid-game
     private readonly List<TextWriter> _writers = new();
     // The analytics service answers on a thread of its own and may write a line from there.
     private readonly Lock _gate = new();
@@ -71,4 +71,25 @@ public sealed class EngineLog
     public void Error(string line) => Info("Error: " + line);
 
     public bool Contains(string line) => _recent.Contains(line);
+
+    // Lines put together from parts, by their text: a game logs the same few over and over (a car's speed, say).
+    private const int ReusedLines = 64;
+    private readonly string?[] _lines = new string?[ReusedLines];
+
+    /// <summary>A line put together from an interpolated string; one written lately is written again without a new string.</summary>
+    public void Info(ref LogLine line)
+    {
+        try
+        {
+            lock (_gate) Write(Reuse(line.Text));
+        }
+        finally { line.Clear(); }
+    }
+
+    private string Reuse(ReadOnlySpan<char> text)
+    {
+        ref var slot = ref _lines[string.GetHashCode(text) & (ReusedLines - 1)];
+        if (slot is null || !text.SequenceEqual(slot)) slot = new string(text);
+        return slot;
+    }
 }

@@ -19,6 +19,7 @@ public sealed class Input : EngineSystem
 
     private InputState _now = new(), _last = new();
     private float _horizontal;
+    private bool _cancelUsed;
 
     public Input(IInputBackend? backend = null, ILinkOpener? linkOpener = null)
     {
@@ -44,6 +45,7 @@ public sealed class Input : EngineSystem
         _now.MouseWheel = 0f;
         Backend.Sample(_now, Runtime.Clock.FrameCount);
         _now.HoldTaps(_last);
+        _cancelUsed = false;
         if (_now.Focused != _last.Focused) Runtime.SetFocus(_now.Focused);
         UpdateHorizontal(Runtime.Clock.UnscaledDeltaTime);
     }
@@ -66,17 +68,26 @@ public sealed class Input : EngineSystem
     private static float MoveTowards(float value, float target, float step) =>
         MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
 
+    /// <summary>
+    /// A full-screen overlay (an advert) has the keyboard and the gamepad: while it is up, the game behind it reads
+    /// no key, button, stick or tilt, and only the UI's focus, which reaches nothing but that overlay, still does.
+    /// </summary>
+    public bool KeysHeld { get; set; }
+
     // ---- keyboard ------------------------------------------------------------------------------------
 
-    public bool GetKey(Key key) => _now.Keys[(int)key];
-    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_last.Keys[(int)key];
-    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _last.Keys[(int)key];
+    public bool GetKey(Key key) => !KeysHeld && _now.Keys[(int)key];
+    public bool GetKeyDown(Key key) => !KeysHeld && _now.Keys[(int)key] && !_last.Keys[(int)key];
+    public bool GetKeyUp(Key key) => !KeysHeld && !_now.Keys[(int)key] && _last.Keys[(int)key];
 
-    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackKeyDown => GetKeyDown(Key.Escape);
+    /// <summary>The device back key (Escape on the desktop) went down this frame, and no dialog has taken it as its cancel.</summary>
+    public bool BackKeyDown => !_cancelUsed && GetKeyDown(Key.Escape);
 
-    /// <summary>The cancel action went down (Escape or the gamepad's east button by default): "back" on a menu screen.</summary>
-    public bool CancelDown => GetActionDown(InputActions.Cancel);
+    /// <summary>The cancel action went down (Escape or the gamepad's east button by default) and no dialog has taken it: "back" on a menu screen.</summary>
+    public bool CancelDown => !_cancelUsed && GetActionDown(InputActions.Cancel);
+
+    /// <summary>This frame's cancel press closed a dialog: the back key and the cancel action read as not pressed for the rest of the frame.</summary>
+    internal void UseCancel() => _cancelUsed = true;
 
     /// <summary>
     /// −1, 0 or 1 from the keys (and mouse buttons) of the steering actions, no smoothing. Their gamepad bindings
@@ -103,10 +114,15 @@ public sealed class Input : EngineSystem
     public InputMap Actions { get; } = new();
 
     /// <summary>Something bound to <paramref name="action"/> on <paramref name="devices"/> is held.</summary>
-    public bool GetAction(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], devices, _now, null);
+    public bool GetAction(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], Unheld(devices), _now, null);
 
     /// <summary>Something bound to <paramref name="action"/> on <paramref name="devices"/> went down this frame (each binding on its own, as <see cref="GetKeyDown"/>).</summary>
-    public bool GetActionDown(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], devices, _now, _last);
+    public bool GetActionDown(string action, InputDevices devices = InputDevices.All) => AnyBinding(Actions[action], Unheld(devices), _now, _last);
+
+    /// <summary>The UI's focus reads its actions whoever holds the keys: it only reaches what is on top.</summary>
+    internal bool FocusActionDown(string action) => AnyBinding(Actions[action], InputDevices.All, _now, _last);
+
+    private InputDevices Unheld(InputDevices devices) => KeysHeld ? devices & InputDevices.Mouse : devices;
 
     // A binding counts when it is held in "now" and, if "before" is given, was not held then.
     private static bool AnyBinding(ActionBindings b, InputDevices devices, InputState now, InputState? before)
@@ -159,10 +175,10 @@ public sealed class Input : EngineSystem
     // ---- gamepad ---------------------------------------------------------------------------------------
 
     public bool GamepadConnected => _now.GamepadConnected;
-    public bool GetGamepadButton(GamepadButton b) => _now.GamepadButtons[(int)b];
-    public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons[(int)b] && !_last.GamepadButtons[(int)b];
-    public bool GetGamepadButtonUp(GamepadButton b) => !_now.GamepadButtons[(int)b] && _last.GamepadButtons[(int)b];
-    public float GetGamepadAxis(GamepadAxis a) => _now.GamepadConnected ? _now.GamepadAxes[(int)a] : 0f;
+    public bool GetGamepadButton(GamepadButton b) => !KeysHeld && _now.GamepadButtons[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => !KeysHeld && _now.GamepadButtons[(int)b] && !_last.GamepadButtons[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !KeysHeld && !_now.GamepadButtons[(int)b] && _last.GamepadButtons[(int)b];
+    public float GetGamepadAxis(GamepadAxis a) => _now.GamepadConnected && !KeysHeld ? _now.GamepadAxes[(int)a] : 0f;
 
     /// <summary>The pointer holds a UI control since its press; set by the UI system each frame.</summary>
     public bool PointerOnControl { get; internal set; }
@@ -171,12 +187,13 @@ public sealed class Input : EngineSystem
     /// The emulated accelerometer in units of g. Only x is emulated: the gamepad's left stick when one is
     /// connected; otherwise the pointer's horizontal offset from the window's centre (edge = 1 g), except while
     /// the keyboard's horizontal axis is off centre or the pointer holds a control (a pedal pressed with the
-    /// mouse is not a tilt), when the axis stands in. Clamped to ±1.
+    /// mouse is not a tilt), when the axis stands in. Clamped to ±1; level while <see cref="KeysHeld"/>.
     /// </summary>
     public Vector3 Acceleration
     {
         get
         {
+            if (KeysHeld) return Vector3.Zero;
             float x = _now.GamepadConnected ? _now.GamepadAxes[(int)GamepadAxis.LeftX]
                 : _horizontal != 0f || PointerOnControl ? _horizontal
                 : (_now.MousePosition.X - _now.ScreenWidth * 0.5f) / Math.Max(1f, _now.ScreenWidth * 0.5f);

@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _staticMoved = t => _movedStatics.Add(t);
         _triggers = new TriggerTracker(_world);
-        _rays = new RayQuery(_world);
+        _rays = new RayQuery(_world, _bodies);
     }
 
     /// <summary>The runtime's physics world, added on first use.</summary>
@@ -103,6 +103,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Register(Rigidbody rb)
     {
         _bodies.Add(rb);
+        _rays.BodiesChanged();
         if (rb.Body is { } body)
         {
             // Placed before it is switched back on, so it never touches where it was.
@@ -122,6 +123,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Unregister(Rigidbody rb)
     {
         _bodies.Remove(rb);
+        _rays.BodiesChanged();
         if (rb.Body is null) return;
         rb.Body.Enabled = false;
         _structureDirty = true;
@@ -143,6 +145,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void ModeChanged(Rigidbody rb)
     {
+        _rays.BodiesChanged();
         if (rb.Body is null) return;
         var wanted = rb.SolverKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (rb.Body.BodyType != wanted)
@@ -161,8 +164,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         SyncStructure();
         SyncPoses(dt);
+        _rays.BodiesChanged();
         for (int i = 0; i < _handlers.Count; i++) _handlers[i].BeforeWorldStep(dt);
         _world.Step(dt);
+        _rays.BodiesChanged();
         WriteBack();
         _triggers.Step(Runtime);
     }
@@ -171,6 +176,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!_structureDirty) return;
         _structureDirty = false;
+        _rays.BodiesChanged();
         foreach (var rb in _bodies)
             if (rb.Body is null) CreateBody(rb);
         // A parked collider whose body stayed on would still collide: it lets go of its fixtures.
@@ -356,5 +362,16 @@ public sealed class PhysicsWorld : EngineSystem
         maxDistance = MathF.Min(maxDistance, MaxRayDistance);
         SyncStructure();
         return _rays.Cast(origin, dir, maxDistance, hitTriggers, out hit);
+    }
+
+    /// <summary>
+    /// Whether the solid footprint of any body that is not kinematic (a driven vehicle, a frozen barrier) comes within
+    /// <paramref name="reach"/> of <paramref name="point"/> in the ground plane. Rays that look only for such bodies
+    /// need not be cast while none is in their reach; this test costs a few comparisons per body.
+    /// </summary>
+    public bool MovingBodyWithin(Vector3 point, float reach)
+    {
+        SyncStructure();
+        return _rays.MovingBodyWithin(point, reach);
     }
 }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -7,12 +8,17 @@ namespace SchoolRun.Engine.Physics;
 /// <summary>
 /// Ray casts against a physics world's colliders. The ray runs through the ground plane and hits a collider where
 /// it crosses its footprint within its height range; the solver reports candidates in no order, so the nearest
-/// one is kept and the ray clipped to it.
+/// one is kept and the ray clipped to it. Also the cheap test that tells a caller whether a ray could find a moving
+/// body at all.
 /// </summary>
 internal sealed class RayQuery
 {
     private readonly World _world;
+    private readonly List<Rigidbody> _bodies;
     private readonly RayCastReportFixtureDelegate _candidate;
+    // The boxes of the moving bodies' solid fixtures, kept until the world next moves or changes a body.
+    private readonly List<AABB> _movingBoxes = new();
+    private bool _movingBoxesValid;
 
     // The ray being cast; one at a time.
     private Vector3 _origin, _dir;
@@ -21,9 +27,10 @@ internal sealed class RayQuery
     private Collider? _hit;
     private AVec _normal;
 
-    public RayQuery(World world)
+    public RayQuery(World world, List<Rigidbody> bodies)
     {
         _world = world;
+        _bodies = bodies;
         _candidate = Candidate;
     }
 
@@ -45,6 +52,42 @@ internal sealed class RayQuery
         float distance = _best * maxDistance;
         hit = new RaycastHit(origin + dir * distance, Vector3.Normalize(PlaneMath.FromPlane(_normal)), distance, found, found.State?.Owner);
         return true;
+    }
+
+    /// <summary>The solver has moved, added, removed or changed a body since the last question.</summary>
+    public void BodiesChanged() => _movingBoxesValid = false;
+
+    /// <summary>Whether a solid part of a body that is not kinematic lies within <paramref name="reach"/> of <paramref name="point"/> in the ground plane.</summary>
+    public bool MovingBodyWithin(Vector3 point, float reach)
+    {
+        if (!(reach >= 0f)) return false;
+        if (!_movingBoxesValid) FindMovingBoxes();
+        var p = PlaneMath.ToPlane(point);
+        foreach (var box in _movingBoxes)
+        {
+            float dx = MathF.Max(0f, MathF.Max(box.LowerBound.X - p.X, p.X - box.UpperBound.X));
+            float dy = MathF.Max(0f, MathF.Max(box.LowerBound.Y - p.Y, p.Y - box.UpperBound.Y));
+            if (dx * dx + dy * dy <= reach * reach) return true;
+        }
+        return false;
+    }
+
+    private void FindMovingBoxes()
+    {
+        _movingBoxes.Clear();
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic || rb.Body is not { Enabled: true } body) continue;
+            // The pose the ray would meet the shapes at; the broad phase's boxes may lag behind it.
+            body.GetTransform(out var xf);
+            foreach (var f in body.FixtureList)
+            {
+                if (f.IsSensor) continue;
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
+                _movingBoxes.Add(box);
+            }
+        }
+        _movingBoxesValid = true;
     }
 
     private float Candidate(Fixture fixture, AVec point, AVec normal, float fraction)

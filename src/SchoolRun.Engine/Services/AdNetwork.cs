@@ -6,8 +6,9 @@ namespace SchoolRun.Engine.Services;
 /// A simulated ad mediation network: initialise with a key, consent, banners and a medium rectangle at screen
 /// positions, and interstitials, rewarded videos and app-open ads that load (taking a while, and sometimes
 /// failing), report ready, and show. Every advert is one of the game's <see cref="HouseAds"/>, drawn by
-/// <see cref="AdScreens"/>; a full-screen one takes the game's focus while it is up, as on a phone. All of it
-/// runs on real time, so adverts behave the same whatever the game-time scale.
+/// <see cref="AdScreens"/>; a full-screen one takes the game's focus and its keys while it is up, as on a phone.
+/// A frequency cap keeps interstitials and app-open ads at most one in <see cref="AdNetworkSettings.FullScreenCapSeconds"/>.
+/// All of it runs on real time, so adverts behave the same whatever the game-time scale.
 /// </summary>
 public sealed class AdNetwork : EngineSystem
 {
@@ -19,6 +20,7 @@ public sealed class AdNetwork : EngineSystem
     private bool? _consent;
     private bool _consentRead;
     private AdScreens? _screens;
+    private double _lastFullScreenAt = double.NegativeInfinity;
 
     public static AdNetwork Of(Runtime runtime) => runtime.GetOrAddSystem<AdNetwork>();
 
@@ -172,12 +174,19 @@ public sealed class AdNetwork : EngineSystem
     public IEnumerable<(string AdUnitId, AdFormat Format, string State)> Units =>
         _units.Select(u => (u.Id, u.Format, u.State.ToString()));
 
-    private bool IsReady(string adUnitId) => Find(adUnitId) is { State: UnitState.Ready };
+    private bool IsReady(string adUnitId) => Find(adUnitId) is { } u && IsReady(u);
+
+    private bool IsReady(AdUnit u) => u.State == UnitState.Ready && !Capped(u.Format);
+
+    // The cap holds back what the game shows on its own; a rewarded video is the player's choice.
+    private bool Capped(AdFormat format) =>
+        format is AdFormat.Interstitial or AdFormat.AppOpen
+        && Runtime.Clock.RealSeconds - _lastFullScreenAt < Settings.FullScreenCapSeconds;
 
     private void Show(AdUnit u, string placement)
     {
         var info = Info(u, placement);
-        ErrorInfo? error = u.State != UnitState.Ready ? new ErrorInfo(AdErrorCode.AdNotReady, "Ad not ready")
+        ErrorInfo? error = !IsReady(u) ? new ErrorInfo(AdErrorCode.AdNotReady, "Ad not ready")
             : Showing is not null ? new ErrorInfo(AdErrorCode.FullscreenAdAlreadyShowing, "Another full-screen ad is showing")
             : null;
         if (error is not null)
@@ -187,21 +196,25 @@ public sealed class AdNetwork : EngineSystem
             return;
         }
         u.State = UnitState.Idle;   // one fill is shown once
+        _lastFullScreenAt = Runtime.Clock.RealSeconds;
         Screens.ShowFullScreen(new FullScreenAd(u.Id, u.Format, info, u.Creative!, Settings.CloseButtonSeconds,
             u.Format == AdFormat.Rewarded ? Settings.RewardedSeconds : 0f));
         Runtime.SetFocus(false);
+        Input.Of(Runtime).KeysHeld = true;
         if (u.Format == AdFormat.Interstitial) InterstitialDisplayed?.Invoke(u.Id, info);
         else if (u.Format == AdFormat.Rewarded) RewardedDisplayed?.Invoke(u.Id, info);
     }
 
     internal void Clicked(FullScreenAd ad)
     {
+        Runtime.Log.Info($"Ad network: {ad.Format} {ad.AdUnitId} clicked");
         if (ad.Format == AdFormat.Interstitial) InterstitialClicked?.Invoke(ad.AdUnitId, ad.Info);
         else if (ad.Format == AdFormat.Rewarded) RewardedClicked?.Invoke(ad.AdUnitId, ad.Info);
     }
 
     internal void Closed(FullScreenAd ad)
     {
+        Input.Of(Runtime).KeysHeld = false;
         Runtime.SetFocus(true);
         switch (ad.Format)
         {

@@ -40,8 +40,8 @@ public sealed class FullScreenAd
 /// <summary>
 /// What the simulated network draws, on its own canvas above the game: banners and the medium rectangle at
 /// their positions, full-screen adverts with a close button that appears after a while (a rewarded video
-/// shows its countdown and can be closed at any time, paying only when it has played to the end), the
-/// consent question and the mediation test screen.
+/// shows its countdown and can be closed at any time, paying only when it has played to the end) and a
+/// "Play now" that counts as a click and closes the advert, the consent question and the mediation test screen.
 /// </summary>
 internal sealed class AdScreens
 {
@@ -131,10 +131,15 @@ internal sealed class AdScreens
         var title = OverlayUi.Label(card.GameObject, ad.Creative.Title, 110f, Color.White, TextAlign.Top);
         title.Rect.AnchoredPosition = new Vector2(0f, 120f);
         OverlayUi.Label(card.GameObject, ad.Creative.Line, 56f, Color.White, TextAlign.Bottom).Rect.AnchoredPosition = new Vector2(0f, -110f);
-        card.GameObject.AddComponent<Button>().Clicked += () => _network.Clicked(ad);
+        // "Play now" takes the player to the game the advert is for, this one: a click, and the advert goes, except
+        // a rewarded video still playing, which would then pay nothing.
         var action = OverlayUi.Panel(card.GameObject, "Action", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(520f, 130f), Color.White, 65f);
-        action.RaycastTarget = false;
         OverlayUi.Label(action.GameObject, "Play now", 64f, color);
+        action.GameObject.AddComponent<Button>().Clicked += () =>
+        {
+            _network.Clicked(ad);
+            if (ad.Format != AdFormat.Rewarded || ad.Watched) Close(ad);
+        };
         AdTag(root);
 
         if (ad.Format == AdFormat.Rewarded)
@@ -149,6 +154,7 @@ internal sealed class AdScreens
         // The keyboard and gamepad reach the ad once it can be closed, landing on its close button, never blind on the ad.
         var keys = root.AddComponent<FocusScope>();
         keys.FirstSelected = ad.CloseButton.GameObject;
+        keys.Cancel = ad.CloseButton;   // the back key closes the advert only once its close button shows
         keys.Enabled = ad.CloseButton.GameObject.ActiveSelf;
         Update(0f);
     }
@@ -234,8 +240,9 @@ internal sealed class AdScreens
             };
             x += 600f;
         }
-        OverlayUi.Button(card, "Close", "Close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(240f, 100f), Color.Gray).Clicked +=
-            () => _network.Runtime.Destroy(root);
+        var close = OverlayUi.Button(card, "Close", "Close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(240f, 100f), Color.Gray);
+        close.Clicked += () => _network.Runtime.Destroy(root);
+        root.AddComponent<FocusScope>().Cancel = close;
         _testScreen = root;
     }
 }

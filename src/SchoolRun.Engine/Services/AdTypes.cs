@@ -48,6 +48,13 @@ public sealed class AdNetworkSettings
     /// <summary>How long a rewarded video plays before it pays.</summary>
     public float RewardedSeconds { get; set; } = 5f;
 
+    /// <summary>
+    /// Frequency cap: after a full-screen advert of any kind, interstitials and app-open ads report not ready for
+    /// this many real seconds, as a mediation network's cap does; 0 turns the cap off. Rewarded videos, which the
+    /// player asks for, are never held back.
+    /// </summary>
+    public float FullScreenCapSeconds { get; set; } = 90f;
+
     /// <summary>After a failed banner or MREC load the view tries again this much later, as ad views do.</summary>
     public float AdViewRetrySeconds { get; set; } = 10f;
 

@@ -135,15 +135,19 @@ public sealed class ReviewService : EngineSystem
         var card = OverlayUi.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 560f), OverlayUi.Paper, 30f).GameObject;
         var title = OverlayUi.Label(card, $"Enjoying {AppName}?", 64f, OverlayUi.Ink, TextAlign.Top);
         title.Rect.AnchoredPosition = new Vector2(0f, 40f);
-        OverlayUi.Label(card, "Tap a star to rate it.", 38f, OverlayUi.Ink).Rect.AnchoredPosition = new Vector2(0f, -60f);
+        OverlayUi.Label(card, "Click a star to rate it.", 38f, OverlayUi.Ink).Rect.AnchoredPosition = new Vector2(0f, -60f);
+        var keys = root.AddComponent<FocusScope>();
         for (int s = 1; s <= 5; s++)
         {
             int stars = s;
-            OverlayUi.Button(card, $"Star{s}", s.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f),
-                new Vector2((s - 3) * 150f, 60f), new Vector2(120f, 120f), Color.Hex("#F9AB00")).Clicked += () => Answer(stars);
+            var star = OverlayUi.Panel(card, $"Star{s}", new Vector2(0.5f, 0.5f), new Vector2((s - 3) * 150f, 60f), new Vector2(120f, 120f), Color.Clear);
+            OverlayUi.Label(star.GameObject, "\u2605", 110f, Color.Hex("#F9AB00"));
+            star.GameObject.AddComponent<Button>().Clicked += () => Answer(stars);
+            if (s == 5) keys.FirstSelected = star.GameObject;
         }
         NotNowButton = OverlayUi.Button(card, "NotNow", "Not now", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(360f, 100f), Color.Gray);
         NotNowButton.Clicked += () => Answer(0);
+        keys.Cancel = NotNowButton;   // Escape is "Not now"
         _dialog = root;
     }
 

@@ -223,7 +223,7 @@ public sealed class TrafficController : Component, IUpdatable
         float gap = float.MaxValue;
         float toEnd = lane.Length - car.Distance;
 
-        int index = lane.Cars.IndexOf(car);
+        int index = IndexOn(lane, car);
         if (index + 1 < lane.Cars.Count)
         {
             var ahead = lane.Cars[index + 1];
@@ -253,13 +253,14 @@ public sealed class TrafficController : Component, IUpdatable
         else car.GoesOnAtLine = false;
 
         // Anything else that moves, the player's vehicle say, across the whole width of the car: a body half in
-        // the lane holds the car as well.
+        // the lane holds the car as well. Most cars have nothing of the kind within reach, and cast no rays.
+        if (!_physics!.MovingBodyWithin(car.Transform.Position, car.HalfLength + 0.05f + car.HalfWidth + MathF.Min(RayLength, gap))) return gap;
         var fwd = car.Transform.Forward;
         var side = car.Transform.Right * (car.HalfWidth - 0.1f);
         var front = car.Transform.Position + fwd * (car.HalfLength + 0.05f) + new Vector3(0f, RayHeight, 0f);
         for (int k = -1; k <= 1; k++)
         {
-            if (_physics!.Raycast(front + side * k, fwd, MathF.Min(RayLength, gap), out var hit)
+            if (_physics.Raycast(front + side * k, fwd, MathF.Min(RayLength, gap), out var hit)
                 && hit.Rigidbody is { IsKinematic: false } body && hit.Distance < gap)
             {
                 gap = hit.Distance;
@@ -267,6 +268,15 @@ public sealed class TrafficController : Component, IUpdatable
             }
         }
         return gap;
+    }
+
+    // By reference: a list's own search asks each car's Equals, which also weighs up destroyed objects.
+    private static int IndexOn(Lane lane, TrafficCar car)
+    {
+        var cars = lane.Cars;
+        for (int i = 0; i < cars.Count; i++)
+            if (ReferenceEquals(cars[i], car)) return i;
+        return -1;
     }
 
     private static float FirstCarGap(Lane lane, float before, TrafficCar car, out float speed)

@@ -4,8 +4,9 @@ namespace SchoolRun.Engine.UI;
 
 /// <summary>
 /// The keyboard and gamepad focus of the UI: moves among the reachable controls of every <see cref="FocusScope"/>
-/// toward the pressed direction, presses the focused button through the same pointer routing as a tap, and
-/// steps a focused slider. Runs after the pointer is routed; looks for candidates only when a key asks.
+/// toward the pressed direction, presses the focused button through the same pointer routing as a tap, steps a
+/// focused slider, and lets the cancel action press the topmost reachable <see cref="FocusScope.Cancel"/>. Runs
+/// after the pointer is routed; looks for candidates only when a key asks.
 /// </summary>
 internal sealed class KeyboardFocus(UiSystem ui)
 {
@@ -33,6 +34,11 @@ internal sealed class KeyboardFocus(UiSystem ui)
             _covered.Clear();
         }
         if (Focused is null) Uncover();
+        if (input.FocusActionDown(InputActions.Cancel) && PressCancel())
+        {
+            input.UseCancel();
+            return;
+        }
 
         var move = Direction(input);
         var slider = Focused?.GetComponent<Slider>();
@@ -42,12 +48,26 @@ internal sealed class KeyboardFocus(UiSystem ui)
             return;
         }
         if (move != Vector2.Zero) Move(move);
-        else if (input.GetActionDown(InputActions.Accept))
+        else if (input.FocusActionDown(InputActions.Accept))
         {
             // With nothing focused yet, the first press shows where the focus is rather than pressing blind.
             if (Focused is null) Move(Vector2.Zero);
             else ui.Tap(Focused.GetComponent<RectTransform>()!.ScreenRect.Center);
         }
+    }
+
+    // The cancel of the topmost scope that a touch could reach, pressed as a tap would.
+    private bool PressCancel()
+    {
+        var list = ui.DrawList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var go = list[i].GameObject;
+            if (go.GetComponent<Button>() is not { } button || go.GetComponentInParent<FocusScope>() is not { IsActiveAndEnabled: true } scope) continue;
+            if (!ReferenceEquals(scope.Cancel, button) || !Reachable(go)) continue;
+            return ui.Tap(go.GetComponent<RectTransform>()!.ScreenRect.Center);
+        }
+        return false;
     }
 
     // The latest covered control that can be reached again takes the focus back; those covered after it were in
@@ -67,10 +87,10 @@ internal sealed class KeyboardFocus(UiSystem ui)
 
     private static Vector2 Direction(Input input)
     {
-        if (input.GetActionDown(InputActions.NavigateLeft)) return new Vector2(-1f, 0f);
-        if (input.GetActionDown(InputActions.NavigateRight)) return new Vector2(1f, 0f);
-        if (input.GetActionDown(InputActions.NavigateUp)) return new Vector2(0f, -1f);
-        if (input.GetActionDown(InputActions.NavigateDown)) return new Vector2(0f, 1f);
+        if (input.FocusActionDown(InputActions.NavigateLeft)) return new Vector2(-1f, 0f);
+        if (input.FocusActionDown(InputActions.NavigateRight)) return new Vector2(1f, 0f);
+        if (input.FocusActionDown(InputActions.NavigateUp)) return new Vector2(0f, -1f);
+        if (input.FocusActionDown(InputActions.NavigateDown)) return new Vector2(0f, 1f);
         return Vector2.Zero;
     }
 
@@ -92,11 +112,14 @@ internal sealed class KeyboardFocus(UiSystem ui)
             if (c == Focused) continue;
             var d = Center(c) - from;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            // A control in line with the focused one (overlapping it across the move) beats any off to the side;
-            // among the rest, straight ahead beats nearer but off to the side.
             float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-            float score = along + 2f * across + (InLine(Focused, c, direction) ? 0f : OffLine);
+            bool inLine = InLine(Focused, c, direction);
+            // Only what lies that way: in line with the focused one (overlapping it across the move), or within 45
+            // degrees of the move, so a control far off to the side (a button at the other end of the screen a
+            // few pixels further left) is never "left" of the focused one.
+            if (along <= 1f || !inLine && across > along) continue;
+            // In line beats any off to the side; among the rest, straight ahead beats nearer but off to the side.
+            float score = along + 2f * across + (inLine ? 0f : OffLine);
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best is not null) Focused = best;

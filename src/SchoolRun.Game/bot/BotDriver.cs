@@ -57,8 +57,9 @@ public sealed class BotDriver : Component, IUpdatable
     private LaneRoute? _lanes;
     private TrafficController? _traffic;
     private GameObject? _plannedFor;
-    private int _goOnLine = -1, _watchedLine = -1;
+    private int _goOnLine = -1, _watchedLine = -1, _closeStopLine = -1;
     private bool _watchedHeld;
+    private float _yellowAt;
     private float _crossingWait;
 
     /// <summary>
@@ -72,6 +73,15 @@ public sealed class BotDriver : Component, IUpdatable
 
     /// <summary>How far before a held stop line the bus's front stops: past the reach of its near signal ray, m.</summary>
     public const float LineGap = 5f;
+
+    /// <summary>How far before the line it stops for a light that turned yellow too near to keep <see cref="LineGap"/>, m.</summary>
+    public const float LineMargin = 1f;
+
+    /// <summary>
+    /// How long a yellow lasts before red, s (as a player soon learns), and the part of it the bus keeps in hand:
+    /// it goes on at a yellow only when its nose reaches the line this much before red.
+    /// </summary>
+    public const float YellowSeconds = 2f, YellowMargin = 0.4f;
 
     /// <summary>Drives through red and yellow lights as if they were green (tests of the driver's report).</summary>
     public bool ignoreRedLights;
@@ -187,8 +197,7 @@ public sealed class BotDriver : Component, IUpdatable
 
         bool race = speed < target - 0.5f;
         bool brake = (speed > target + 1.5f && speed > 0.8f) || (target < 0.5f && speed > 0.3f);
-        Hold(h.RacePedal, race);
-        Hold(h.BrakePedal, brake);
+        Pedals(h, race, brake);
         Steer(h, error);
 
         // Held the pedal and got nowhere (or only crept along a wall): something is in the way. Rolling back
@@ -216,8 +225,7 @@ public sealed class BotDriver : Component, IUpdatable
     {
         _backUpTimer -= dt;
         bool manual = Gear(h, reverse: true);
-        Hold(h.RacePedal, manual && _backUpTimer > 0f);
-        Hold(h.BrakePedal, !manual && _backUpTimer > 0f);
+        Pedals(h, race: manual && _backUpTimer > 0f, brake: !manual && _backUpTimer > 0f);
         Hold(h.SteerLeft, _backUpSteer < 0f && _backUpTimer > 0f);
         Hold(h.SteerRight, _backUpSteer > 0f && _backUpTimer > 0f);
         if (_backUpTimer <= 0f) _speed.Reset();
@@ -261,7 +269,7 @@ public sealed class BotDriver : Component, IUpdatable
         if (fresh || !_lanes.HasRoute || !_lanes.Follow(pos))
         {
             _plannedFor = target;
-            _goOnLine = _watchedLine = -1;
+            _goOnLine = _watchedLine = _closeStopLine = -1;
             if (!_lanes.Plan(pos, fwd, goal, target.Transform.Forward))
             {
                 _lanes.Clear();
@@ -282,11 +290,9 @@ public sealed class BotDriver : Component, IUpdatable
         float limit = float.MaxValue;
 
         float line = _lanes.NextLine(front, 80f, out int which, out bool held);
-        float room = line - front - LineGap;
-        // A light that changes as the bus comes up to it: too close to stop in comfort, it goes on.
-        if (which == _watchedLine && held && !_watchedHeld && speed > 1f && room < MathF.Max(speed * speed / (3f * PlannedBraking), 3f)) _goOnLine = which;
-        (_watchedLine, _watchedHeld) = (which, held);
-        if (held && which != _goOnLine && !ignoreRedLights) limit = Stopping(room);
+        float toLine = line - front;
+        LightTurns(which, held, toLine, speed);
+        if (held && which != _goOnLine && !ignoreRedLights) limit = Stopping(toLine - (which == _closeStopLine ? LineMargin : LineGap));
 
         var cars = _traffic.ActiveCars;
         bool crossing = false;
@@ -305,6 +311,21 @@ public sealed class BotDriver : Component, IUpdatable
         }
         _crossingWait = crossing && speed < 0.3f ? _crossingWait + dt : 0f;
         return limit;
+    }
+
+    // A light that turns yellow as the bus comes up to it: the bus goes on only while its nose clears the line
+    // before red at its present speed; otherwise it stops, short of the line itself when the usual gap is too
+    // near to stop for in comfort.
+    private void LightTurns(int which, bool held, float toLine, float speed)
+    {
+        bool turned = which == _watchedLine && held && !_watchedHeld;
+        if (which != _watchedLine || turned) _yellowAt = turned ? Time.Time : float.NegativeInfinity;
+        (_watchedLine, _watchedHeld) = (which, held);
+        if (!held || (!turned && which != _goOnLine)) return;
+        float left = YellowSeconds - YellowMargin - (Time.Time - _yellowAt);
+        bool clears = toLine <= 0f || toLine < speed * left;
+        _goOnLine = clears ? which : -1;
+        if (!clears && toLine - LineGap < speed * speed / (2f * PlannedBraking)) _closeStopLine = which;
     }
 
     private static float Stopping(float room) => room <= 0f ? 0f : MathF.Sqrt(2f * PlannedBraking * room);
@@ -401,6 +422,16 @@ public sealed class BotDriver : Component, IUpdatable
     {
         if (down && !b.IsPressed && Touchable(b)) b.OnPointerDown(new PointerEvent());
         else if (!down && b.IsPressed) b.OnPointerUp(new PointerEvent());
+    }
+
+    // Lets go before pressing: a released pedal clears the bus's drive input, so letting go of the brake after
+    // pressing the race pedal in the same frame would leave the bus coasting with the race pedal held.
+    private static void Pedals(Controls h, bool race, bool brake)
+    {
+        if (!race) Hold(h.RacePedal, false);
+        if (!brake) Hold(h.BrakePedal, false);
+        Hold(h.RacePedal, race);
+        Hold(h.BrakePedal, brake);
     }
 
     private static void Click(Button b)

@@ -12,8 +12,6 @@ public sealed class OutcomeWatch(int? drops = null) : EngineSystem
     /// <summary>Exit statuses: the goal was reached, the level failed, the frames ran out first.</summary>
     public const int Reached = 0, Failed = 3, OutOfFrames = 4;
 
-    private bool _splashShown;
-
     /// <summary>Set once the run has ended one way or the other.</summary>
     public int? ExitCode { get; private set; }
 
@@ -30,14 +28,12 @@ public sealed class OutcomeWatch(int? drops = null) : EngineSystem
         else if (drops is null && ui.levelCompleteDialoge!.ActiveInHierarchy) End(Reached);
         else if (drops is int goal)
         {
-            // Every free-mode drop ends with the advert splash as the bus is let go.
-            bool shown = ui.loadingAd!.ActiveInHierarchy;
-            if (shown && !_splashShown)
+            int finished = VehicleManager.instance.selectedVehicle?.GetComponent<checkparking>()?.FreeDropsFinished ?? 0;
+            if (finished > Drops)
             {
-                Drops++;
+                Drops = finished;
                 Runtime.Log.Info($"Drop {Drops} finished after {Runtime.Clock.Time:F1} s of game time.");
             }
-            _splashShown = shown;
             if (Drops >= goal) End(Reached);
         }
     }

@@ -6,12 +6,14 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// Counts how the levels of an unattended run end: career levels completed and failed (with where the bus stood),
-/// free-mode drops by the advert splash that ends each, and free-mode runs ended by the level clock, free mode's
+/// free-mode drops as each bus counts them, and free-mode runs ended by the level clock, free mode's
 /// only end.
 /// </summary>
 public sealed class PlayTally : EngineSystem
 {
-    private bool _ended, _splashShown;
+    private bool _ended;
+    private checkparking? _bus;
+    private int _busDrops;
 
     public int Completed { get; private set; }
     public int Failed { get; private set; }
@@ -28,9 +30,11 @@ public sealed class PlayTally : EngineSystem
         var ui = UIManager.instance;
         if (!ui || !ReferenceEquals(ui.Runtime, Runtime)) return;
 
-        bool splash = ui.loadingAd!.ActiveInHierarchy;
-        if (splash && !_splashShown && Constants.selectedMode == "free") Drops++;
-        _splashShown = splash;
+        var bus = VehicleManager.instance.selectedVehicle?.GetComponent<checkparking>();
+        if (!ReferenceEquals(bus, _bus)) (_bus, _busDrops) = (bus, 0);   // a new scene, a new bus
+        int drops = bus?.FreeDropsFinished ?? 0;
+        Drops += drops - _busDrops;
+        _busDrops = drops;
 
         bool complete = ui.levelCompleteDialoge!.ActiveInHierarchy, failed = ui.levelFailDialoge!.ActiveInHierarchy;
         if (_ended || !(complete || failed))

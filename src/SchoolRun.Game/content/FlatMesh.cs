@@ -68,11 +68,18 @@ internal sealed class FlatMesh
         return a * MathF.Cos(angle) + b * MathF.Sin(angle);
     }
 
+    /// <summary>
+    /// The polygons as one mesh, the highest layers first: markings lie on the road and the road on the grass,
+    /// so the depth test turns away the layers beneath before they are shaded instead of painting each pixel
+    /// once per layer.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
         var normals = Enumerable.Repeat(Vector3.UnitY, _positions.Count).ToArray();
+        var triangles = Enumerable.Range(0, _indices.Count / 3).OrderByDescending(t => _positions[_indices[3 * t]].Y);
+        var indices = triangles.SelectMany(t => new[] { _indices[3 * t], _indices[3 * t + 1], _indices[3 * t + 2] }).ToArray();
         var mesh = new Mesh(name);
-        mesh.Set(_positions.ToArray(), normals, _colors.ToArray(), _indices.ToArray());
+        mesh.Set(_positions.ToArray(), normals, _colors.ToArray(), indices);
         return mesh;
     }
 }

@@ -73,8 +73,10 @@ public sealed class DesktopControls : Component, IUpdatable
     void IUpdatable.Update()
     {
         var input = Input.Of(Runtime);
-        foreach (var b in _bindings)
+        bool pedalReleased = false;
+        for (int i = 0; i < _bindings.Length; i++)
         {
+            var b = _bindings[i];
             bool held = input.GetAction(b.Action, b.Devices);
             if (held && !b.WasHeld && (b.Control is null || _ui.IsPressable(b.Control())))
             {
@@ -85,10 +87,19 @@ public sealed class DesktopControls : Component, IUpdatable
             {
                 b.Sent = false;
                 Guarded(b.Release);
+                pedalReleased |= i < Pedals;
             }
             b.WasHeld = held;
         }
+        // A finger holds one pedal at a time, so letting go of either clears the bus's drive inputs; two keys can
+        // hold both, and the one still held must keep driving.
+        if (pedalReleased)
+            for (int i = 0; i < Pedals; i++)
+                if (_bindings[i].Sent) Guarded(_bindings[i].Press);
     }
+
+    // The race and brake pedals lead the table.
+    private const int Pedals = 2;
 
     // One failing handler must not keep the other keys from being read this frame.
     private void Guarded(Action? handler)

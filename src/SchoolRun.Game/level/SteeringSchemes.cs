@@ -2,7 +2,8 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// The steering schemes of <see cref="GameControl"/>: buttons, tilt or wheel, each showing its own controls.
-/// The first choice starts the clock and the intro; every choice resumes the game and its sound.
+/// The first choice starts the clock and the intro; every choice resumes the game and its sound, and one made in
+/// the pause dialog hides the pause's medium-rectangle advert as Resume does.
 /// </summary>
 public sealed class SteeringSchemes(GameControl host)
 {
@@ -26,6 +27,8 @@ public sealed class SteeringSchemes(GameControl host)
             host.cutScene!.Play();
         }
         host.Time.TimeScale = 1f;
+        // Chosen in the pause dialog, the choice resumes: the pause's advert goes with the dialog, off the instruments.
+        if (UIManager.instance.pauseDialoge!.ActiveSelf) AdsManager.instance.Hide_mRecBanner();
         UIManager.instance.PauseDialogeActivation(false);
         SoundManager.instance.SoundPause(1);
     }

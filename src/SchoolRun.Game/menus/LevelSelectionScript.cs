@@ -34,11 +34,9 @@ public sealed class LevelSelectionScript : Component, IUpdatable
 
     void IUpdatable.Update()
     {
-        if (!Input.Of(Runtime).CancelDown) return;
-        // The back key closes the lock dialog first rather than leaving the screen behind it.
-        if (lockDialog!.ActiveSelf) lockDialog.SetActive(false);
-        // Not once the level is loading: leaving then would strand its advert on the screens before.
-        else if (!loading!.ActiveSelf) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
+        // The lock dialog takes the back key as its OK, so this sees it only with the dialog closed. Not once the
+        // level is loading: leaving then would strand its advert on the screens before.
+        if (Input.Of(Runtime).CancelDown && !loading!.ActiveSelf) Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneIndex - 1);
     }
 
     private GameObject Part(int buttonIndex, int child) => levelsPanel!.Transform.GetChild(buttonIndex).GetChild(child).GameObject;
@@ -50,12 +48,13 @@ public sealed class LevelSelectionScript : Component, IUpdatable
 
     private void setcash() => cashtext!.Value = Prefs.Cash(Log).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Moves the highlight to level <paramref name="index"/> (counted from 1).</summary>
+    /// <summary>Moves the highlight to level <paramref name="index"/> (counted from 1); the keyboard's first press starts there.</summary>
     public void SetSelectedLevel(int index)
     {
         Part(prevSelectedIndex, 1).SetActive(false);
         prevSelectedIndex = index - 1;
         Part(prevSelectedIndex, 1).SetActive(true);
+        if (levelsPanel!.GetComponentInParent<FocusScope>() is { } keys) keys.FirstSelected = levelsPanel.Transform.GetChild(prevSelectedIndex).GameObject;
     }
 
     public void LevelSelect(int levelnum)

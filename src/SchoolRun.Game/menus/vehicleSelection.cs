@@ -33,6 +33,8 @@ public sealed class vehicleSelection : Component, IUpdatable
     public GameObject? canvas;
     public GameObject? CongratsParticles;
     public GameObject? NotEnouhgCash;
+    /// <summary>Says why Play stays on a locked bus; shown for <see cref="WarningSeconds"/>.</summary>
+    public GameObject? buyFirst;
 
     protected override void Awake()
     {
@@ -134,6 +136,8 @@ public sealed class vehicleSelection : Component, IUpdatable
 
     private void disablewarning() => NotEnouhgCash!.SetActive(false);
 
+    private void HideBuyFirst() => buyFirst!.SetActive(false);
+
     private void ActiveCanvasAgain()
     {
         canvas!.SetActive(true);
@@ -157,6 +161,11 @@ public sealed class vehicleSelection : Component, IUpdatable
         if (vehiclelock!.ActiveSelf)
         {
             vehiclelock.GetComponent<Animation>()!.Play(LockWarningClip);
+            // The shake alone does not say what is wrong.
+            NotEnouhgCash!.SetActive(false);
+            buyFirst!.SetActive(true);
+            CancelInvoke(nameof(HideBuyFirst));
+            Invoke(nameof(HideBuyFirst), WarningSeconds);
             return;
         }
         var animator = GetComponent<Animator>()!;

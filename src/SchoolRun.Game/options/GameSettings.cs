@@ -88,7 +88,7 @@ public sealed class GameSettings : EngineSystem, IDisposable
     /// <summary>How large the driving screen's controls are drawn, 75 to 150 percent.</summary>
     public int InterfaceScale { get => Get(Keys.InterfaceScale); set => Set(Keys.InterfaceScale, value); }
 
-    /// <summary>The camera view a driving scene starts in: 0 behind the bus, 1 the driver's seat, 2 high above.</summary>
+    /// <summary>The camera view a driving scene starts in: 0 behind the bus, 1 the driver's seat, 2 the far chase view.</summary>
     public int CameraView { get => Get(Keys.CameraView); set => Set(Keys.CameraView, value); }
 
     public bool CameraShake { get => Flag(Keys.CameraShake); set => Set(Keys.CameraShake, value ? 1 : 0); }

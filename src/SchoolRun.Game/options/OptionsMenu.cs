@@ -16,7 +16,7 @@ public sealed class OptionsMenu : Component, IUpdatable
     public static readonly (int Width, int Height)[] WindowSizes =
         [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
-    public static readonly string[] CameraViews = ["Behind the bus", "Driver's seat", "High above"];
+    public static readonly string[] CameraViews = ["Behind the bus", "Driver's seat", "Far chase"];
 
     public GameObject? screen;
     public GameObject[] pages = [];
@@ -29,6 +29,7 @@ public sealed class OptionsMenu : Component, IUpdatable
 
     private (string Action, BindingSlot Slot)? _waiting;
     private int _waitingSince;
+    private System.Numerics.Vector2 _shownFor;
 
     private GameSettings Settings => GameSettings.Of(Runtime);
     private InputMap Map => Input.Of(Runtime).Actions;
@@ -38,12 +39,16 @@ public sealed class OptionsMenu : Component, IUpdatable
 
     public bool IsOpen => screen!.ActiveSelf;
 
+    /// <summary>The screen has been opened or closed (the pause dialog's advert makes way for it).</summary>
+    public event Action<bool>? OpenChanged;
+
     public void Open()
     {
         SoundManager.instance?.ButtonClickSound();
         screen!.SetActive(true);
         ShowPage(0);
         status!.Value = "";
+        OpenChanged?.Invoke(true);
     }
 
     public void Close()
@@ -51,6 +56,7 @@ public sealed class OptionsMenu : Component, IUpdatable
         EndWait();
         SoundManager.instance?.ButtonClickSound();
         screen!.SetActive(false);
+        OpenChanged?.Invoke(false);
     }
 
     /// <summary>A page tab: shows its page.</summary>
@@ -68,6 +74,7 @@ public sealed class OptionsMenu : Component, IUpdatable
             pages[i].SetActive(i == page);
             tabs[i].Color = i == page ? HudStyle.Calm : HudStyle.Panel;
         }
+        status!.Value = "";
         Refresh();
     }
 
@@ -75,6 +82,8 @@ public sealed class OptionsMenu : Component, IUpdatable
     {
         if (!IsOpen) return;
         var input = Input.Of(Runtime);
+        // A new window size reaches the input a frame after it is asked for: what the display page says follows it.
+        if (input.ScreenSize != _shownFor) Refresh();
         if (_waiting is not { } cell)
         {
             if (input.CancelDown) Close();
@@ -132,7 +141,7 @@ public sealed class OptionsMenu : Component, IUpdatable
         string said = $"{ControlNames.Caption(action)}: {ControlNames.Of(binding)}.";
         if (swap is { } s)
         {
-            string other = ControlNames.Caption(s.Action);
+            string other = s.Action == action ? "Its other cell" : ControlNames.Caption(s.Action);
             said += s.Now.IsNone
                 ? $" {other} had it and now has none there."
                 : $" {other} had it and takes {ControlNames.Of(s.Now)} instead.";
@@ -229,6 +238,7 @@ public sealed class OptionsMenu : Component, IUpdatable
         vsyncText!.Value = s.VSync ? "On" : "Off";
         scaleText!.Value = Shown(s.InterfaceScale);
         viewText!.Value = CameraViews[s.CameraView];
+        _shownFor = Input.Of(Runtime).ScreenSize;
         displayNote!.Value = (s.Display is null
             ? "Full screen, window size and vsync apply at the next start."
             : "Full screen, window size and vsync apply at once; the size counts when full screen is off.") + ScaleHeld(s.InterfaceScale);

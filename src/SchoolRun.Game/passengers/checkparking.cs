@@ -42,6 +42,9 @@ public sealed class checkparking : Component, ITriggerListener
     /// <summary>Tag of a water volume.</summary>
     public string waterTag = "water";
 
+    /// <summary>Free-mode drops finished with this bus: the children are out and the bus is let go.</summary>
+    public int FreeDropsFinished { get; private set; }
+
     /// <summary>Raised when the last child of a drop has left the bus.</summary>
     public event Action? DropFinished;
 
@@ -209,8 +212,13 @@ public sealed class checkparking : Component, ITriggerListener
         {
             VehicleManager.instance.pauseVehiclePhysics(false);
             UIManager.instance.GameControlActivation(true);
-            UIManager.instance.loadinAdSplash(true);
-            Invoke(nameof(showAd), 1f);
+            FreeDropsFinished++;
+            // The splash says an advert is coming only when one will (the network caps how often they show).
+            if (AdsManager.instance.IsInterstitialReady())
+            {
+                UIManager.instance.loadinAdSplash(true);
+                Invoke(nameof(showAd), 1f);
+            }
         }
         Destroy(parkingInfo!.GameObject, StopLingers);
     }

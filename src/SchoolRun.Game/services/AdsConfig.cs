@@ -55,6 +55,7 @@ public sealed class AdsConfig
         ["network.RewardedSeconds"] = (0, 60),
         ["network.AdViewRetrySeconds"] = (1, 60),
         ["network.FailRate"] = (0, 1),
+        ["network.FullScreenCapSeconds"] = (0, 3600),   // the frequency cap; 0 turns it off
     };
 
     /// <summary>

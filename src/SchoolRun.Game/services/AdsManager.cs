@@ -96,8 +96,10 @@ public sealed class AdsManager : Component, IFocusListener
     // The main menu's banner would sit on the driving controls at the bottom of the screen; the menu shows it again.
     private void HideBannersWhileDriving(int buildIndex)
     {
-        if (buildIndex is GameScenes.Driving or GameScenes.DrivingSchool) HideAllBanner();
+        if (IsDriving(buildIndex)) HideAllBanner();
     }
+
+    private static bool IsDriving(int buildIndex) => buildIndex is GameScenes.Driving or GameScenes.DrivingSchool;
 
     protected override void Start()
     {
@@ -317,6 +319,10 @@ public sealed class AdsManager : Component, IFocusListener
 
     public void ShowInterstitial() => Show(interstitialAdUnitIds[0]);
 
+    /// <summary>Whether <see cref="ShowInterstitial()"/> would put an advert up now, so a screen may say one is coming.</summary>
+    public bool IsInterstitialReady() =>
+        interstitialAdUnitIds.Length > 0 && Sdk.IsInterstitialReady(interstitialAdUnitIds[0]) && Sdk.Showing is null;
+
     public void ShowInterstitial(int index)
     {
         if (index >= interstitialAdUnitIds.Length)
@@ -332,6 +338,12 @@ public sealed class AdsManager : Component, IFocusListener
         if (!Sdk.IsInterstitialReady(adUnit))
         {
             Logs($"ShowInterstitial: {adUnit} not ready");
+            return;
+        }
+        // Another full-screen advert is up: this one could not show, so no splash promises it.
+        if (Sdk.Showing is not null)
+        {
+            Logs($"ShowInterstitial: {adUnit} waits for the advert on screen");
             return;
         }
         Logs($"ShowInterstitial: {adUnit}");
@@ -403,9 +415,10 @@ public sealed class AdsManager : Component, IFocusListener
         Impression("AppOpen");
     }
 
+    // The banner comes back, but not over the driving controls.
     private void OnAppOpenDismissedEvent(string adUnitId, AdInfo info)
     {
-        ShowBanner();
+        if (!IsDriving(Runtime.Scenes.ActiveSceneIndex)) ShowBanner();
         Sdk.LoadAppOpenAd(appOpenAdUnitId);
     }
 

@@ -49,7 +49,9 @@ public static class TestAdsPanel
             failing.GetComponentInChildren<Text>()!.Value = FailCaption(failAll);
         };
         var memoryText = Label(Node(card, "Memory", Top, new Vector2(240f, 560f), new Vector2(500f, 96f)), "Text", "", 36f, Ink);
-        TextButton(card, "Close", "Close", Bottom, new Vector2(0f, -40f), Calm, 300f).Clicked += () => panel.SetActive(false);
+        var close = TextButton(card, "Close", "Close", Bottom, new Vector2(0f, -40f), Calm, 300f);
+        close.Clicked += () => panel.SetActive(false);
+        panel.GetComponent<FocusScope>()!.Cancel = close;
         panel.AddComponent<MemoryReadout>().Show(memory, memoryText);
         return panel;
     }

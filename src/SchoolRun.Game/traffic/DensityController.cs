@@ -8,7 +8,8 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// The traffic panel: shows the pool size, lets the slider choose how many cars the traffic system keeps on the
-/// road, and shows how many are out now, refreshed every game second.
+/// road, and shows how many are out now, refreshed every real second (the panel opens from the pause, where game
+/// time stands still).
 /// </summary>
 public sealed class DensityController : Component
 {
@@ -20,7 +21,7 @@ public sealed class DensityController : Component
     /// <summary>The scene's traffic system.</summary>
     public TrafficController? traffic;
 
-    private static readonly WaitForSeconds Refresh = new(1f);
+    private static readonly WaitForSecondsRealtime Refresh = new(1f);
 
     private int _shownActive = -1;
 

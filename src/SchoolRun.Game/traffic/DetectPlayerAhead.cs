@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Navigation;
 using SchoolRun.Engine.Physics;
@@ -25,27 +25,37 @@ public sealed class DetectPlayerAhead : Component, IUpdatable
     private bool playerdetected;
 
     private PhysicsWorld? _physics;
+    private float _reach;
 
     protected override void Start()
     {
         _physics = PhysicsWorld.For(Runtime);
         prevspeed = GetComponent<NavAgent>()!.Speed;
+        // The ray origins ride on the car: none lies farther from its centre than this.
+        var at = Transform.Position;
+        _reach = RayLength + MathF.Max(Vector3.Distance(at, center!.Transform.Position),
+            MathF.Max(Vector3.Distance(at, left!.Transform.Position), Vector3.Distance(at, right!.Transform.Position)));
     }
 
     void IUpdatable.Update()
     {
+        if (!playerdetected && !BusInReach()) return;
         if (Cast(center!) || Cast(left!) || Cast(right!)) React();
         else if (playerdetected)
         {
             playerdetected = false;
-            Log.Info("speeeeed : " + GetComponent<NavAgent>()!.Speed.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"speeeeed : {GetComponent<NavAgent>()!.Speed}");
             Mover.ChangeSpeed(prevspeed);
         }
     }
 
     // A hit counts only while nothing is held, so the frame after a detection always releases.
     private bool Cast(GameObject origin) =>
-        _physics!.Raycast(origin.Transform.Position, origin.Transform.Forward, RayLength, out hit) && !playerdetected;
+        !playerdetected && _physics!.Raycast(origin.Transform.Position, origin.Transform.Forward, RayLength, out hit);
+
+    // The bus is a moving body: with none within the rays' reach, they could only meet scenery, and a hit on
+    // scenery would give the mover the speed it already has.
+    private bool BusInReach() => _physics!.MovingBodyWithin(Transform.Position, _reach);
 
     private void React()
     {

@@ -107,6 +107,9 @@ internal sealed class SceneRenderer : IDisposable
         // Looking straight down, the map sees no sky: only the clear colour (the horizon's) beyond the picture,
         // which writes no depth for the sky to respect.
         if (cam.ClearToSky && which != Meshes.Moving) DrawSky(light, viewProjection);
+        // Ribbons and particles fade at their ends.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawLines(world, cam, eye);
         DrawParticles(world, cam, frustum);
         EndPass();
@@ -138,6 +141,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view.ToRaylib());
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
+        // What the pass draws first (the meshes, the map's picture, the sky) is opaque; a software renderer
+        // pays for reading back and mixing every pixel that blends.
+        Rlgl.DisableColorBlend();
         var sun = light.SunColor.Rgb() * light.SunIntensity;
         _shaders.SetLight(light.SunDirection, sun, light.Ambient.Rgb(), light.FogColor.Rgb(), fog ? light.FogDensity : 0f, eye);
     }
@@ -145,6 +151,7 @@ internal sealed class SceneRenderer : IDisposable
     private static void EndPass()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         EndMode3D();

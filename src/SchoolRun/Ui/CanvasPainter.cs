@@ -4,6 +4,7 @@ using SchoolRun.Desktop.Rendering;
 using SchoolRun.Engine.UI;
 using static Raylib_cs.Raylib;
 using Image = SchoolRun.Engine.UI.Image;
+using EngineRenderTexture = SchoolRun.Engine.Rendering.RenderTexture;
 using PixelTexture = SchoolRun.Engine.Rendering.PixelTexture;
 using RlColor = Raylib_cs.Color;
 
@@ -33,11 +34,54 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
-            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (!Shows(g)) continue;
             if (g is Text t) DrawText(t);
-            else if (g is Image img) DrawImage(img, screen);
+            else if (g is Image img)
+            {
+                int next = i + 1;
+                while (next < list.Count && !Shows(list[next])) next++;
+                if (next < list.Count && list[next] is Image over && Covers(over, img))
+                {
+                    DrawAround(img, over, screen);
+                    DrawTextured(over, screen, over.Rect.ScreenRect, over.DrawColor.ToRaylib(), opaque: true);
+                    i = next;
+                }
+                else DrawImage(img, screen);
+            }
         }
         if (ui.Focused?.GetComponent<RectTransform>() is { } focused) DrawFocusRing(focused);
+    }
+
+    private static bool Shows(Graphic g) => !g.IsDestroyed && g.IsActiveAndEnabled;
+
+    // A rendered view (the minimap) is opaque: drawn whole, upright and untinted over a plain shape that holds
+    // it, it hides the shape's middle, which need not be blended only to be painted over.
+    private static bool Covers(Image over, Image under)
+    {
+        if (over.Texture is not EngineRenderTexture || over.FillMethod != FillMethod.None || over.Rect.Rotation != 0f
+            || over.BorderWidth > 0f || over.DrawColor != SchoolRun.Engine.Color.White) return false;
+        if (under.Texture is not null || under.FillMethod != FillMethod.None || under.Rect.Rotation != 0f) return false;
+        var o = over.Rect.ScreenRect;
+        var u = under.Rect.ScreenRect;
+        return o.Width > 0f && o.Height > 0f && o.X >= u.X && o.Y >= u.Y && o.Right <= u.Right && o.Bottom <= u.Bottom;
+    }
+
+    // The shape drawn only outside the pixels the picture covers (those whose centres it holds, as the rasterizer
+    // decides): the screen in four bands about the picture, each clipped to on its own.
+    private void DrawAround(Image under, Image over, ScreenContext screen)
+    {
+        var o = over.Rect.ScreenRect;
+        int x0 = (int)MathF.Ceiling(o.X - 0.5f), x1 = (int)MathF.Ceiling(o.Right - 0.5f);
+        int y0 = (int)MathF.Ceiling(o.Y - 0.5f), y1 = (int)MathF.Ceiling(o.Bottom - 0.5f);
+        int w = screen.Width, h = screen.Height;
+        Span<(int X, int Y, int W, int H)> bands = [(0, 0, w, y0), (0, y1, w, h - y1), (0, y0, x0, y1 - y0), (x1, y0, w - x1, y1 - y0)];
+        foreach (var b in bands)
+        {
+            if (b.W <= 0 || b.H <= 0) continue;
+            BeginScissorMode(b.X, b.Y, b.W, b.H);
+            DrawImage(under, screen);
+            EndScissorMode();
+        }
     }
 
     // Where the keyboard or gamepad focus is: a bright ring just outside the control, edged in dark so it also
@@ -133,7 +177,7 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         }
     }
 
-    private void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color)
+    private void DrawTextured(Image img, ScreenContext screen, in ScreenRect rect, RlColor color, bool opaque = false)
     {
         var tex = img.Texture!;
         if (tex is PixelTexture px && img.Rect.Rotation == 0f && img.FillMethod == FillMethod.None && DrawAtSize(px, rect, color))
@@ -163,7 +207,17 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         // Rotate about the pivot: place the destination at the pivot and give raylib the pivot as origin.
         dst.X += origin.X;
         dst.Y += origin.Y;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         DrawTexturePro(gpu, src, dst, origin, -r.Rotation, color);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         DrawTexturedBorder(img, rect);
     }
 
@@ -226,8 +280,11 @@ internal sealed class CanvasPainter : IScreenLayer, IDisposable
         var color = t.DrawColor.ToRaylib();
         float d = MathF.Max(1f, t.EffectDistance * t.Rect.ScaleFactor);
         var effect = t.EffectColor.WithAlpha(t.EffectColor.A * t.DrawColor.A).ToRaylib();
-        foreach (var line in t.Lines)
+        // By index: the lines come as an interface, and a foreach over one allocates its enumerator every frame.
+        var lines = t.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length == 0) continue;
             var at = Snap(origin + line.Offset);
             if (t.Effect == TextEffect.Shadow) DrawTextEx(font, line.Text, at + new Vector2(d, d), t.PixelSize, 0f, effect);

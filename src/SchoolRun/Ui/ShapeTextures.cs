@@ -46,11 +46,14 @@ internal sealed class ShapeTextures : IDisposable
         }
         int r = Math.Max(1, (int)MathF.Round(k));
         if (r > MaxRadius) return false;
-        Corners(Ring(r, 0), r, rect, k, color);
+        var disc = Ring(r, 0);
+        Corners(disc, r, rect, k, color);
         float x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height;
-        DrawRectangleRec(new Rectangle(x + k, y, w - 2f * k, h), color);
-        DrawRectangleRec(new Rectangle(x, y + k, k, h - 2f * k), color);
-        DrawRectangleRec(new Rectangle(x + w - k, y + k, k, h - 2f * k), color);
+        // A texel from the disc's middle is white: the rest of the shape comes from the same texture, one batch.
+        var solid = new Rectangle(r - 1, r - 1, 1, 1);
+        Solid(disc, solid, new Rectangle(x + k, y, w - 2f * k, h), color);
+        Solid(disc, solid, new Rectangle(x, y + k, k, h - 2f * k), color);
+        Solid(disc, solid, new Rectangle(x + w - k, y + k, k, h - 2f * k), color);
         return true;
     }
 
@@ -71,11 +74,14 @@ internal sealed class ShapeTextures : IDisposable
         float k = inner + thickness;
         int ro = Math.Max(1, (int)MathF.Round(k)), ri = (int)MathF.Round(inner);
         if (ro > MaxRadius) return false;
-        Corners(Ring(ro, Math.Min(ri, ro - 1)), ro, o, k, color);
-        DrawRectangleRec(new Rectangle(o.X + k, o.Y, o.Width - 2f * k, thickness), color);
-        DrawRectangleRec(new Rectangle(o.X + k, o.Y + o.Height - thickness, o.Width - 2f * k, thickness), color);
-        DrawRectangleRec(new Rectangle(o.X, o.Y + k, thickness, o.Height - 2f * k), color);
-        DrawRectangleRec(new Rectangle(o.X + o.Width - thickness, o.Y + k, thickness, o.Height - 2f * k), color);
+        var ring = Ring(ro, Math.Min(ri, ro - 1));
+        Corners(ring, ro, o, k, color);
+        // The ring's top texel next to the middle lies in the band (its inner radius is below the outer one).
+        var solid = new Rectangle(ro - 1, 0, 1, 1);
+        Solid(ring, solid, new Rectangle(o.X + k, o.Y, o.Width - 2f * k, thickness), color);
+        Solid(ring, solid, new Rectangle(o.X + k, o.Y + o.Height - thickness, o.Width - 2f * k, thickness), color);
+        Solid(ring, solid, new Rectangle(o.X, o.Y + k, thickness, o.Height - 2f * k), color);
+        Solid(ring, solid, new Rectangle(o.X + o.Width - thickness, o.Y + k, thickness, o.Height - 2f * k), color);
         return true;
     }
 
@@ -87,6 +93,13 @@ internal sealed class ShapeTextures : IDisposable
         DrawTexturePro(tex, new Rectangle(r, 0, r, r), new Rectangle(right, rect.Y, k, k), Vector2.Zero, 0f, color);
         DrawTexturePro(tex, new Rectangle(0, r, r, r), new Rectangle(rect.X, bottom, k, k), Vector2.Zero, 0f, color);
         DrawTexturePro(tex, new Rectangle(r, r, r, r), new Rectangle(right, bottom, k, k), Vector2.Zero, 0f, color);
+    }
+
+    // A rectangle filled from one white texel of the shape's own texture, so the batch goes on instead of
+    // switching to raylib's plain white texture and back (each switch is a draw call of its own).
+    private static void Solid(Texture2D tex, Rectangle texel, Rectangle rect, RlColor color)
+    {
+        if (rect.Width > 0f && rect.Height > 0f) DrawTexturePro(tex, texel, rect, Vector2.Zero, 0f, color);
     }
 
     private Texture2D Ring(int outer, int inner) => _rings.Get((outer, inner), Make);

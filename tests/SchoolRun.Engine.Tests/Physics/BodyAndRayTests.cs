@@ -108,4 +108,48 @@ public class BodyAndRayTests
         for (int i = 0; i < 100; i++) s.World.Raycast(new Vector3(i * 0.01f, 0, 0), Vector3.UnitZ, 10f, out _);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    public enum Part { Dynamic, Frozen, Kinematic, NoBody, TriggerOnly, SwitchedOff }
+
+    // A 12 m body whose near end is 4 m ahead of the point: its footprint counts, not its centre 10 m away.
+    [Theory]
+    [InlineData(Part.Dynamic, 4.1f, true)]
+    [InlineData(Part.Dynamic, 3.9f, false)]
+    [InlineData(Part.Frozen, 4.1f, true)]
+    [InlineData(Part.Kinematic, 30f, false)]
+    [InlineData(Part.NoBody, 30f, false)]
+    [InlineData(Part.TriggerOnly, 30f, false)]
+    [InlineData(Part.SwitchedOff, 30f, false)]
+    public void Only_a_solid_part_of_a_body_that_is_not_kinematic_is_a_moving_body_within_reach(Part part, float reach, bool within)
+    {
+        var s = new PhysicsScene();
+        var bus = s.Box("bus", new Vector3(0, 0, 10), new Vector3(2.5f, 3, 12), trigger: part == Part.TriggerOnly);
+        if (part != Part.NoBody)
+        {
+            var body = s.Body(bus, kinematic: part == Part.Kinematic);
+            if (part == Part.Frozen) body.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+        s.Step();
+        if (part == Part.SwitchedOff) bus.SetActive(false);
+
+        Assert.Equal(within, s.World.MovingBodyWithin(Vector3.Zero, reach));
+    }
+
+    [Fact]
+    public void A_moving_body_is_found_where_it_is_now_even_before_the_next_step()
+    {
+        var s = new PhysicsScene();
+        s.Step();
+        var bus = s.Box("bus", new Vector3(0, 0, 50), new Vector3(2.5f, 3, 12));
+        s.Body(bus);
+        Assert.False(s.World.MovingBodyWithin(Vector3.Zero, 10f));
+
+        bus.Transform.Position = new Vector3(0, 0, 10);
+        s.Step();
+
+        Assert.True(s.World.MovingBodyWithin(Vector3.Zero, 10f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) s.World.MovingBodyWithin(new Vector3(i, 0, 0), 10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -100,6 +100,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_static_trigger_moved_or_switched_around_a_standing_body_pairs_with_it_where_it_is_now()
+    {
+        var s = new PhysicsScene();
+        var car = s.Box("car", Vector3.Zero, new Vector3(1.8f, 1.5f, 4.4f));
+        s.Body(car, kinematic: true);
+        var line = s.Box("line", new Vector3(0, 0, 30), new Vector3(5, 3, 0.6f), trigger: true);
+        var box = line.GetComponent<BoxCollider>()!;
+        s.Step(2);
+        Assert.Empty(PhysicsScene.Log(car));
+
+        line.Transform.Position = new Vector3(0, 0, 1);
+        s.Step();
+        box.Enabled = false;
+        s.Step();
+        box.Enabled = true;
+        s.Step();
+        line.Transform.Position = new Vector3(0, 0, -30);
+        s.Step();
+
+        Assert.Equal(new[] { "enter:line", "exit:line", "enter:line", "exit:line" }, PhysicsScene.Log(car));
+        Assert.Equal(new[] { "enter:car", "exit:car", "enter:car", "exit:car" }, PhysicsScene.Log(line));
+    }
+
+    [Fact]
     public void A_listener_that_throws_is_logged_and_the_step_goes_on()
     {
         var s = new PhysicsScene();

@@ -19,7 +19,7 @@ public class AdNetworkTests
         if (input is not null) host.Runtime.AddSystem(new Input(input.Screen(1280, 720)));
         UiSystem.Of(host.Runtime);
         var network = AdNetwork.Of(host.Runtime);
-        network.Settings = new AdNetworkSettings { InitSeconds = 0.1f, LoadSeconds = 0.5f, FailRate = failRate };
+        network.Settings = new AdNetworkSettings { InitSeconds = 0.1f, LoadSeconds = 0.5f, FailRate = failRate, FullScreenCapSeconds = 0f };
         network.Initialize("key");
         host.StepSeconds(0.2f);
         Assert.True(network.IsInitialized);
@@ -143,6 +143,61 @@ public class AdNetworkTests
         network.ShowInterstitial("j");
         Assert.Equal([AdErrorCode.AdNotReady, AdErrorCode.FullscreenAdAlreadyShowing], errors);
         Assert.True(network.IsInterstitialReady("j"));
+    }
+
+    [Fact]
+    public void TheFrequencyCapHoldsBackInterstitialsAndAppOpenAdsForItsTimeButNeverARewardedVideo()
+    {
+        var (host, network) = Ready();
+        network.Settings.FullScreenCapSeconds = 90f;
+        network.LoadInterstitial("i");
+        network.LoadAppOpenAd("o");
+        network.LoadRewardedAd("r");
+        host.StepSeconds(0.6f);
+        double shownAt = host.Runtime.Clock.UnscaledTime;
+        network.ShowInterstitial("i");
+        host.StepSeconds(2.1f);
+        Click(network.Showing!.CloseButton);
+        network.LoadInterstitial("i");
+        host.StepSeconds(0.6f);
+
+        Assert.Equal((false, false, true), (network.IsInterstitialReady("i"), network.IsAppOpenAdReady("o"), network.IsRewardedAdReady("r")));
+        var errors = new List<AdErrorCode>();
+        network.InterstitialDisplayFailed += (_, e, _) => errors.Add(e.Code);
+        network.ShowInterstitial("i");
+        Assert.Equal([AdErrorCode.AdNotReady], errors);
+        Assert.Null(network.Showing);
+
+        host.StepSeconds((float)(shownAt + 89.9 - host.Runtime.Clock.UnscaledTime));
+        Assert.False(network.IsInterstitialReady("i"));
+        host.StepSeconds(0.2f);
+        Assert.True(network.IsInterstitialReady("i") && network.IsAppOpenAdReady("o"));
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial, true)]
+    [InlineData(AdFormat.AppOpen, true)]
+    [InlineData(AdFormat.Rewarded, false)]   // still playing: it would pay nothing
+    public void PlayNowCountsAsAClickAndClosesTheAdvert(AdFormat kind, bool closes)
+    {
+        var (host, network) = Ready();
+        var clicks = new List<string>();
+        network.InterstitialClicked += (id, _) => clicks.Add(id);
+        network.RewardedClicked += (id, _) => clicks.Add(id);
+        if (kind == AdFormat.Interstitial) network.LoadInterstitial("a");
+        else if (kind == AdFormat.AppOpen) network.LoadAppOpenAd("a");
+        else network.LoadRewardedAd("a");
+        host.StepSeconds(0.6f);
+        if (kind == AdFormat.Interstitial) network.ShowInterstitial("a");
+        else if (kind == AdFormat.AppOpen) network.ShowAppOpenAd("a");
+        else network.ShowRewardedAd("a");
+        host.Step();
+        var playNow = host.Runtime.Find("AdScreens")!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Action");
+        Click(playNow);
+        host.Step();
+        Assert.Equal(closes, network.Showing is null);
+        Assert.Equal(kind == AdFormat.AppOpen ? [] : ["a"], clicks);
+        Assert.Contains(host.Runtime.Log.Recent, l => l.Contains($"{kind} a clicked", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,6 +23,23 @@ public static class BotCareerLevelTests
         public void TheBotCompletesCareerLevels(int level, int levelNo, int unlocked, int cash) => Completes(level, levelNo, unlocked, cash);
     }
 
+    // Levels where the bot used to go on at yellow lights it could not clear in time (on 13 it crept, its race
+    // pedal held but dead after letting go of the brake; on 29 it went on too far from the line at 3.7 m/s).
+    [LongPlay]
+    public sealed class LightLevels
+    {
+        [Theory]
+        [InlineData(13)]
+        [InlineData(29)]
+        public void TheBotRunsNoRedLight(int level)
+        {
+            var run = new BotRun("career", level);
+
+            Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
+            Assert.Equal(0, VehicleManager.instance.selectedVehicle!.GetComponent<DrivingReport>()!.Result!.Counts.RedLights);
+        }
+    }
+
     private static void Completes(int level, int levelNo, int unlocked, int cash)
     {
         var run = new BotRun("career", level, cash: 100);

@@ -44,7 +44,7 @@ public class LevelTableTests
     {
         Assert.True(Table.FreeMode.IsFreeMode);
         Assert.Equal(31, Table.FreeMode.Number);
-        Assert.Equal(["Honey Lane", "Cherry Lane", "Harbour View"], Table.FreeMode.Positions);
+        Assert.Equal(["Honey Lane", "Cherry Lane"], Table.FreeMode.Positions);
         Assert.Equal(Town.Stops.Select(s => s.Name), LevelTable.Parse(WithLevel1(OneStopLevel), Town).FreeMode.Positions);
     }
 

@@ -195,7 +195,7 @@ public class DrivingControlsTests
         Assert.False(s.Intro.IsPlaying || s.Ui.skipButton.ActiveSelf);
         Assert.Equal((1f, 1f), (s.TimeScale, s.ListenerVolume));
         Assert.False(s.Ui.pauseDialoge!.ActiveSelf);
-        Assert.Equal(0, s.LogCount("Hide_mRecBanner"));  // only resume and loading hide the advert
+        Assert.Equal(1, s.LogCount("Hide_mRecBanner"));  // the pause's advert goes with the pause dialog
     }
 
     [Fact]

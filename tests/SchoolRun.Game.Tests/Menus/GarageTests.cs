@@ -87,7 +87,7 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void Play_on_a_locked_bus_shakes_the_lock_and_stays_and_on_an_owned_bus_leaves_after_the_out_animation()
+    public void Play_on_a_locked_bus_shakes_the_lock_says_why_and_stays_and_on_an_owned_bus_leaves_after_the_out_animation()
     {
         using var run = new MenuRun(GameScenes.Garage);
         var garage = Garage(run);
@@ -96,7 +96,10 @@ public sealed class GarageTests
 
         run.Click("Play");
         Assert.True(garage.vehiclelock.GetComponent<Animation>()!.IsPlayingClip(vehicleSelection.LockWarningClip));
-        run.StepSeconds(2f);
+        Assert.True(run.Shown("BuyFirst"));
+        Assert.Equal("Buy this bus first", run.TextOf("BuyFirst"));
+        run.StepSeconds(vehicleSelection.WarningSeconds + 0.1f);
+        Assert.False(run.Shown("BuyFirst"));
         Assert.Equal(GameScenes.Garage, run.Scene);
 
         run.Click("Prev");

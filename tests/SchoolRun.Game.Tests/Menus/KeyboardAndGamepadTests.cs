@@ -100,6 +100,39 @@ public sealed class KeyboardAndGamepadTests
     }
 
     [Fact]
+    public void A_move_goes_only_to_what_lies_that_way()
+    {
+        using var run = new MenuRun(GameScenes.Garage);
+        run.Object("WatchVideo").SetActive(true);   // high above Play, a few pixels to its left
+        run.PressKey(Key.Down);
+        run.PressKey(Key.Left);
+        Assert.Equal("Prev", Focused(run));
+        run.PressKey(Key.Down);
+        run.PressKey(Key.Down);
+        Assert.Equal("Prev", Focused(run));   // nothing below it: it stays
+    }
+
+    [Fact]
+    public void The_first_press_on_the_level_selection_starts_from_the_highlighted_level()
+    {
+        using var run = new MenuRun(GameScenes.LevelSelection, p =>
+        {
+            p.SetInt(PrefKeys.UnlockLevelNo, 10);
+            p.SetInt(PrefKeys.LevelNo, 3);
+        });
+        run.PressKey(Key.Right);
+        Assert.Equal("Level10", Focused(run));
+        for (int i = 0; i < 3; i++) run.PressKey(Key.Down);   // the locked levels 20 and 30 below, then Play
+        Assert.Equal("Play", Focused(run));
+        run.PressKey(Key.Right);
+        Assert.Equal("Play", Focused(run));   // level 30 is above Play, not right of it
+
+        run.Click("Level4");
+        run.PressKey(Key.Up);
+        Assert.Equal("Level4", Focused(run));   // after a tap, the keys start from the new highlight
+    }
+
+    [Fact]
     public void The_gamepad_moves_presses_and_goes_back_like_the_keyboard()
     {
         using var run = new MenuRun(GameScenes.Garage);

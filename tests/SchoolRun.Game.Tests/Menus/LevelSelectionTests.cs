@@ -97,7 +97,7 @@ public sealed class LevelSelectionTests
         run.PressKey(Key.Escape);
         Assert.False(run.Shown("LockDialog"));
         Assert.Equal(GameScenes.LevelSelection, run.Scene);
-        Assert.Equal(clicks, run.Clicks);
+        Assert.Equal(clicks + 1, run.Clicks);   // as its OK button would
         run.PressKey(Key.Escape);
         Assert.Equal(GameScenes.ModeSelection, run.Scene);
     }

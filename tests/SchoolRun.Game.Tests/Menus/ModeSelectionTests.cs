@@ -52,14 +52,10 @@ public sealed class ModeSelectionTests
     }
 
     [Fact]
-    public void Back_returns_to_the_garage_keeping_the_last_choice_and_the_back_key_does_nothing()
+    public void Back_returns_to_the_garage_keeping_the_last_choice()
     {
         using var run = new MenuRun(GameScenes.ModeSelection);
         run.Click("Free");
-        run.PressKey(Key.Escape);
-        run.StepSeconds(0.5f);
-        Assert.Equal(GameScenes.ModeSelection, run.Scene);
-
         run.Click("Back");
         Assert.Equal(GameScenes.Garage, run.Scene);
         Assert.Equal("free", Constants.selectedMode);

@@ -112,6 +112,7 @@ public sealed class OptionsTests
         Rebind(run, InputActions.Horn, BindingSlot.Key1, Key.J);
         Rebind(run, InputActions.Throttle, BindingSlot.Key1, Key.Up);   // its own second key: the two trade places
         Assert.Equal([Key.Up, Key.W], Map(run)[InputActions.Throttle].Keys);
+        Assert.Equal("Race pedal: Up. Its other cell had it and takes W instead.", Status(run));
 
         run.Click("Reset");
         Assert.Equal([Key.H], Map(run)[InputActions.Horn].Keys);

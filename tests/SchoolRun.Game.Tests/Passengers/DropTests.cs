@@ -1,12 +1,21 @@
 using System.Numerics;
 using SchoolRun.Engine;
 using SchoolRun.Engine.Paths;
+using SchoolRun.Engine.Services;
 
 namespace SchoolRun.Game.Tests.Passengers;
 
 public class DropTests
 {
     private const float OneFrame = PassengerScene.Frame + 1e-4f;
+
+    private static void ClickThrough(Engine.UI.Button b)
+    {
+        b.GameObject.SetActive(true);
+        b.OnPointerDown(new Engine.UI.PointerEvent());
+        b.OnPointerUp(new Engine.UI.PointerEvent());
+        b.OnPointerClick(new Engine.UI.PointerEvent());
+    }
 
     // Boards every child of the first stop and brings the bus to the school, which the level has placed by then.
     private static (PassengerScene Scene, GameObject[] Seated, GameObject School) AtSchool(int children, bool freeMode = false,
@@ -141,21 +150,38 @@ public class DropTests
         Assert.Empty(scene.Errors);
     }
 
-    [Fact]
-    public void In_free_mode_the_bus_drives_on_after_the_last_child_is_out_and_an_advert_follows()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_free_mode_the_bus_drives_on_after_the_last_child_is_out_and_an_advert_follows_if_one_is_ready(bool ready)
     {
         var (scene, seated, school) = AtSchool(children: 2, freeMode: true);
+        var ads = AdsManager.instance;   // just started: nothing has loaded yet
+        if (ready)
+        {
+            var network = AdNetwork.Of(scene.Runtime);
+            (network.Settings.FailRate, network.Settings.FullScreenCapSeconds) = (0, 0f);
+            Assert.True(scene.Host.StepUntil(() =>
+            {
+                if (network.Showing is { } startAd) ClickThrough(startAd.CloseButton);   // the start's app-open advert
+                return ads.IsInterstitialReady();
+            }, 20 * 60), "no interstitial loaded");
+        }
+
         scene.ArriveAt(school);
         float allOut = scene.TimeWhen(() => seated.All(c => c.Tag == GameObject.Untagged), 10f);
 
         Assert.False(scene.BusBody.IsFrozen);
         Assert.True(scene.Controls.ActiveSelf);
-        Assert.True(scene.LoadingAd.ActiveSelf);
+        // The splash says an advert is coming only when one is.
+        Assert.Equal(ready, scene.LoadingAd.ActiveSelf);
         Assert.DoesNotContain(scene.Runtime.Log.Recent, l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
-
-        float adShown = scene.TimeWhen(() => !scene.LoadingAd.ActiveSelf, 2f);
-        Assert.Equal(allOut + 1f, adShown, OneFrame);
-        Assert.Contains(scene.Runtime.Log.Recent, l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
+        if (ready)
+        {
+            float adShown = scene.TimeWhen(() => !scene.LoadingAd.ActiveSelf, 2f);
+            Assert.Equal(allOut + 1f, adShown, OneFrame);
+            Assert.Contains(scene.Runtime.Log.Recent, l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
+        }
 
         // The drop paid and asked for the next pick-up stop; the school goes 5 seconds after the last exit.
         Assert.Equal(ParkingInformation.parkingType.pickup, scene.CurrentStop.GetComponent<ParkingInformation>()!.parktype);

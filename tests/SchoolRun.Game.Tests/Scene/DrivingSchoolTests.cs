@@ -13,13 +13,29 @@ public class DrivingSchoolTests
     public void TheBotDrivesTheRouteStationByStationToItsEndDialog()
     {
         var run = new BotRun("career", level: 4, scene: GameScenes.DrivingSchool);
-        // On the way, the HUD's rev counter turns clockwise with the bus's rev needle.
+        // On the way, the HUD's rev counter turns clockwise with the bus's rev needle, on its own scale.
         Assert.True(run.Host.StepUntil(() => VehicleManager.instance.selectedVehicle?.GetComponent<Rigidbody>()!.Velocity.Length() > 8f, 20000));
         run.Host.Step();
         var rev = UIManager.instance.SpeedoMeterUI!.GetComponentInChildren<RevCounter>()!.needle!.Rect.Rotation;
         var busRev = VehicleManager.instance.selectedVehicle!.GetComponent<SpeedoMeterWorking>()!.rpmNeedle!.Transform.LocalEulerAngles.Z;
-        Assert.Equal(Engine.Rotations.Signed(busRev), rev, 3);
+        var car = VehicleManager.instance.selectedVehicle!.GetComponent<Engine.Vehicles.VehicleController>()!;
+        Assert.Equal(Engine.Rotations.Signed(busRev) * RevCounterDial.FullScale / RevCounter.TopReading(car), rev, 3);
         Assert.InRange(rev, -RevCounterDial.FullScale, -10f);
+
+        // The first station holds the bus: the controls stay on screen, dimmed, until it lets go.
+        var held = UIManager.instance.hud.Controls;
+        var dimmer = UIManager.instance.GetComponent<HeldBusControls>()!;
+        var body = VehicleManager.instance.selectedVehicle!.GetComponent<Rigidbody>()!;
+        var pedal = held.RacePedal.GetComponent<Image>()!;
+        float alpha = pedal.Color.A;
+        Assert.True(run.Host.StepUntil(() => body.IsFrozen, 20000), "no station held the bus");
+        run.Host.Step();
+        Assert.True(dimmer.Dimmed && held.Panel.ActiveInHierarchy);
+        Assert.Equal(alpha * HeldBusControls.DimAlpha, pedal.Color.A, 3);
+        Assert.True(run.Host.StepUntil(() => !body.IsFrozen, 20000), "the station did not let go");
+        run.Host.Step();
+        Assert.False(dimmer.Dimmed);
+        Assert.Equal(alpha, pedal.Color.A);
 
         Assert.Equal(OutcomeWatch.Reached, run.RunToEnd());
 

@@ -54,16 +54,12 @@ public sealed class FreeModeTests
         Assert.Equal(1, run.Levels.loadsDelivered);
         Assert.Equal(arrived + 3.5f, paid, Tolerance);
 
-        // The last child out of the bus releases it at once; the advert screen shows and the advert follows a second later.
-        int ads = run.AdRequests("ShowInterstitial");
+        // The last child out of the bus releases it at once (the advert that may follow: the drop tests).
         float lastOut = run.StepUntil(() => !run.Frozen, 15f, "the bus was not released after the drop");
         Assert.All(riders, c => Assert.Equal(GameObject.Untagged, c.Tag));
         Assert.True(run.Shown(run.Ui.gacmeControls));
-        Assert.True(run.Shown(run.Ui.loadingAd));
         Assert.Same(run.Info.cameraTargets[0], run.Follow.target);
-        float adAt = run.StepUntil(() => run.AdRequests("ShowInterstitial") > ads, 2f);
-        Assert.Equal(lastOut + 1f, adAt, Tolerance);
-        Assert.False(run.Shown(run.Ui.loadingAd));
+        Assert.Equal(1, run.Parking.FreeDropsFinished);
         run.StepUntil(() => drop.IsDestroyed, 6f);
         Assert.Equal(lastOut + 5f, run.Now, Tolerance);
 

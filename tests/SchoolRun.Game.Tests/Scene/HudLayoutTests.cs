@@ -70,6 +70,50 @@ public sealed class HudLayoutTests
         UiSystem.Of(run.Runtime).Layout();
         AssertApart(new[] { card.GameObject }.Concat(ads), width, height);
         AssertApart(rows.Concat(Controls(run.Ui.pauseDialoge)), width, height);
+
+        // "Not available in this build" from the pause's link buttons: over the card's title, clear of the rest.
+        CloseFullScreenAdvert(run);
+        run.Click(run.Button("Feedback", run.Ui.pauseDialoge));
+        var notice = GameControl.instance.linkNotice!.GameObject;
+        Assert.True(notice.ActiveInHierarchy);
+        AssertApart(new[] { notice }.Concat(ads).Concat(rows).Concat(Controls(run.Ui.pauseDialoge)), width, height);
+
+        // The traffic panel stands where the card does.
+        run.Click(run.Button("Traffic", run.Ui.pauseDialoge));
+        var panel = run.Ui.pauseDialoge.Transform.Find("TrafficPanel")!;
+        UiSystem.Of(run.Runtime).Layout();
+        AssertApart(new[] { panel.Find("Card")!.GameObject }.Concat(ads), width, height);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void While_driving_no_advert_shows_over_the_controls(int width, int height)
+    {
+        var run = new DrivingSceneRun(level: 2);
+        var network = AdNetwork.Of(run.Runtime);
+        network.Settings.FailRate = 0;
+        var ads = AdsManager.instance;
+        run.Input.Screen(width, height);
+        run.Host.Step();
+        run.StartDriving();
+        // Through the start's app-open advert and the banners' loading, and a pause and resume.
+        run.StepUntil(() => network.Showing is not null, 12f, "no app-open advert");
+        CloseFullScreenAdvert(run);
+        run.PressKey(Key.Escape);
+        run.StepUntil(() => network.IsAdViewVisible(ads.mRecAdUnitId), 10f, "the medium rectangle did not show");
+        run.PressKey(Key.Escape);
+        run.Host.StepSeconds(3f);
+        var shown = ads.bannerAdUnitIds.Append(ads.mRecAdUnitId).Where(network.IsAdViewVisible).ToList();
+        Assert.Empty(shown);
+    }
+
+    private static void CloseFullScreenAdvert(DrivingSceneRun run)
+    {
+        if (AdNetwork.Of(run.Runtime).Showing is not { } ad) return;
+        run.StepUntil(() => ad.CloseButton.GameObject.ActiveSelf, 3f);
+        run.Click(ad.CloseButton);
     }
 
     // Smaller is always that much smaller; larger is larger where a 16:9 window leaves the room, and never past the scale.

@@ -101,4 +101,29 @@ public sealed class HudTellsTests
         run.Ui.pauseDialoge!.GetComponentsInChildren<Button>(true)
             .Where(b => b.Transform.Find("Active") is { } mark && mark.GameObject.ActiveInHierarchy)
             .Select(b => b.GameObject.Name);
+
+    [Fact]
+    public void The_rev_counter_reaches_its_red_marks_only_at_full_throttle_near_top_speed()
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.StartDriving();
+        var needle = run.Ui.SpeedoMeterUI!.GetComponentInChildren<RevCounter>()!.needle!;
+        var car = run.Bus.GetComponent<Engine.Vehicles.VehicleController>()!;
+        float Dial(float speed, bool throttle)
+        {
+            if (throttle) run.Input.Hold(Key.W);
+            else run.Input.Release(Key.W);
+            for (int i = 0; i < 5; i++)
+            {
+                run.Body.Velocity = run.Bus.Transform.Forward * speed;
+                run.Host.Step();
+            }
+            return -needle.Rect.Rotation;
+        }
+        // The last two of the seven marks are red: from five sixths of the dial.
+        float red = RevCounterDial.FullScale * 5f / 6f;
+        Assert.InRange(Dial(0f, false), -1f, 1f);
+        Assert.InRange(Dial(car.TopSpeed * 0.5f, true), 10f, red - 1f);
+        Assert.InRange(Dial(car.TopSpeed, true), red, RevCounterDial.FullScale + 1f);
+    }
 }

@@ -95,6 +95,12 @@ public sealed class KeysAndDialogsTests
         run.Host.Step();
         run.PressKey(Key.Down);
         Assert.Equal("Resume", Focused());
+        run.PressKey(Key.Up);
+        Assert.Equal("Feedback", Focused());   // the row above, overlapping Resume though narrower
+        run.PressKey(Key.Down);
+        Assert.Contains(Focused(), new[] { "Resume", "Restart" });   // the commands' row below it
+        run.PressKey(Key.Left);
+        Assert.Equal("Resume", Focused());   // the first of them
         run.PressKey(Key.Enter);
         Assert.False(run.Shown(run.Ui.pauseDialoge));
         Assert.Null(Focused());

@@ -1,4 +1,5 @@
 using SchoolRun.Engine;
+using SchoolRun.Engine.Services;
 using SchoolRun.Engine.Audio;
 using SchoolRun.Engine.UI;
 
@@ -41,6 +42,23 @@ public sealed class OptionsInPlayTests
         run.PressKey(Key.J);
         Assert.Equal(2, Horns(run));
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_pause_dialogs_advert_makes_way_for_the_options_and_comes_back_after()
+    {
+        var run = new DrivingSceneRun(level: 2);
+        run.StartDriving();
+        var ads = AdsManager.instance;
+        bool MRecShown() => AdNetwork.Of(run.Runtime).IsAdViewShown(ads.mRecAdUnitId);
+
+        var menu = OpenFromPause(run);
+        Assert.False(MRecShown());
+        run.PressKey(Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.True(MRecShown());
+        run.Click(run.Button("Resume", run.Ui.pauseDialoge));
+        Assert.False(MRecShown());
     }
 
     [Fact]

@@ -22,9 +22,6 @@ public sealed class SceneCommandsTests
         run.Host.StepSeconds(3f);
         Assert.Equal(clock, run.ClockText);
 
-        run.PressKey(Key.Escape);   // already paused: nothing more
-        Assert.Equal((1, 1), (run.AdRequests("Show_mRecBanner"), run.AdRequests("ShowInterstitial")));
-
         run.Click(run.Button("Resume", ui.pauseDialoge));
         Assert.False(run.Shown(ui.pauseDialoge));
         Assert.Equal((1f, 1f), (run.TimeScale, run.ListenerVolume));
@@ -39,12 +36,12 @@ public sealed class SceneCommandsTests
         Assert.Equal((0f, 0f), (run.TimeScale, run.ListenerVolume));
         Assert.Equal(2, run.AdRequests("ShowInterstitial"));
 
-        // A scheme of the pause dialog resumes too, but leaves the medium-rectangle advert up.
+        // A scheme of the pause dialog resumes too, and takes the medium-rectangle advert with the dialog.
         run.Click(run.Button("Wheel", ui.pauseDialoge));
         Assert.False(run.Shown(ui.pauseDialoge));
         Assert.Equal((1f, 1f), (run.TimeScale, run.ListenerVolume));
         Assert.True(run.Shown(GameControl.instance.steeringWheel));
-        Assert.Equal(1, run.AdRequests("Hide_mRecBanner"));
+        Assert.Equal(2, run.AdRequests("Hide_mRecBanner"));
         Assert.Empty(run.Errors);
     }
 

@@ -115,7 +115,7 @@ public class AdEventListenerTests
     {
         var run = new ServicesRun(startup: false);
         var ads = run.Ads;
-        run.Network.Settings.FailRate = 0;
+        (run.Network.Settings.FailRate, run.Network.Settings.FullScreenCapSeconds) = (0, 0f);
         var unit = ads.interstitialAdUnitIds[0];
         run.CloseStartupAd();
         run.Until(() => run.Network.IsInterstitialReady(unit), 12f, "an interstitial");

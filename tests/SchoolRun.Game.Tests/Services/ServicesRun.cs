@@ -7,8 +7,8 @@ namespace SchoolRun.Game.Tests.Services;
 
 /// <summary>
 /// The game's scenes with the real services and their stand-ins, headless at 60 frames a second, starting in
-/// the start-up scene (or none). The ad network fills every load unless told otherwise; the focus clock is
-/// a hand-set one.
+/// the start-up scene (or none). The ad network fills every load and caps nothing unless told otherwise; the
+/// focus clock is a hand-set one.
 /// </summary>
 internal sealed class ServicesRun
 {
@@ -39,6 +39,7 @@ internal sealed class ServicesRun
     {
         configure?.Invoke(Ads);
         Network.Settings.FailRate = 0;
+        Network.Settings.FullScreenCapSeconds = 0;   // the manager's own rules, without the network's cap
     }
 
     /// <summary>The manager, on the test's clock (one made on first use would time focus losses on the machine's).</summary>

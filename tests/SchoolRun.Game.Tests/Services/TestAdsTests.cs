@@ -71,6 +71,7 @@ public class TestAdsTests
         PressF8();
         Assert.False(panel.ActiveSelf);
         run.Until(() => run.Scene == GameScenes.MainMenu, 15f, "the main menu");
+        run.CloseStartupAd();   // the advert holds the keys while it is up
         PressF8();
         Assert.True(panel.ActiveSelf);
         Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Value.StartsWith("Memory: ", StringComparison.Ordinal));

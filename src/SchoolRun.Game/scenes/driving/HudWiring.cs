@@ -34,6 +34,7 @@ public static class HudWiring
         gc.hud = hud;
         gc.cutScene = intro;
         managers.AddComponent<DesktopControls>().hud = hud;
+        managers.AddComponent<HeldBusControls>().hud = hud;
 
         WireControls(hud, gc);
         WireDialogs(runtime, hud.Dialogs, gc);
@@ -71,7 +72,14 @@ public static class HudWiring
             row[2].Clicked += gc.SteerControl;
         }
         d.Feedback.Clicked += gc.feedBack;
-        d.Options.Clicked += OptionsScreen.Build(runtime).Open;
+        var options = OptionsScreen.Build(runtime);
+        d.Options.Clicked += options.Open;
+        // The pause dialog's advert draws above every screen: it makes way while the options are open.
+        options.OpenChanged += open =>
+        {
+            if (open) AdsManager.instance.Hide_mRecBanner();
+            else if (d.Pause.ActiveSelf) AdsManager.instance.Show_mRecBanner();
+        };
         d.ProVersion.Clicked += gc.proBrindleLink;
         d.Resume.Clicked += gc.ResumeButtonClicked;
         d.PauseRestart.Clicked += gc.RestartButtonClicked;

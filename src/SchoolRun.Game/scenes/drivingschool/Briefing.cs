@@ -32,6 +32,11 @@ public sealed class Briefing
     {
         var panel = Node(hud.Canvas, "Briefing", Top, new Vector2(0f, 262f), new Vector2(1100f, 204f));
         panel.Transform.SiblingIndex = hud.Dialogs.Objective.Transform.SiblingIndex;
+        // A dark card behind the picture and lines, so the text reads over whatever the town shows behind it.
+        var card = Fill(panel, "Backdrop");
+        card.GetComponent<RectTransform>()!.SizeDelta = new Vector2(40f, 0f);   // a margin left and right, none into the buttons above
+        var backdrop = Shape(card, HudStyle.Panel.WithAlpha(0f), ImageShape.RoundedRectangle, 30f);
+        backdrop.RaycastTarget = false;
         var picture = Node(panel, "Picture", Left, Vector2.Zero, new Vector2(200f, 200f)).AddComponent<Image>();
         picture.Color = Color.White.WithAlpha(0f);
         picture.RaycastTarget = false;
@@ -42,6 +47,8 @@ public sealed class Briefing
                 Color.White.WithAlpha(0f), TextAlign.Left, TextEffect.Outline);
             lines[i].EffectDistance = 3f;
         }
+        var follow = panel.AddComponent<BriefingBackdrop>();
+        (follow.picture, follow.backdrop) = (picture, backdrop);
         return new Briefing(picture, lines);
     }
 
@@ -111,4 +118,20 @@ public sealed class Briefing
     }
 
     private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
+}
+
+/// <summary>Fades the briefing's card in and out with its picture, which the station fades.</summary>
+public sealed class BriefingBackdrop : Component, ILateUpdatable
+{
+    /// <summary>The card's opacity while the picture is fully shown.</summary>
+    public const float ShownAlpha = 0.85f;
+
+    public Image? picture;
+    public Image? backdrop;
+
+    void ILateUpdatable.LateUpdate()
+    {
+        float a = picture!.Color.A * ShownAlpha;
+        if (backdrop!.Color.A != a) backdrop.Color = backdrop.Color.WithAlpha(a);
+    }
 }

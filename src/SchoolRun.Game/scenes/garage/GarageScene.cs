@@ -86,6 +86,7 @@ public static class GarageScene
         BuildTop(canvas, selection);
         BuildBottom(canvas, selection, vehicles, designs);
         selection.NotEnouhgCash = MenuParts.Notice(canvas, "NotEnoughCash", "Not enough cash!", Stop, Center, new Vector2(0f, 120f));
+        selection.buyFirst = MenuParts.Notice(canvas, "BuyFirst", "Buy this bus first", Stop, Center, new Vector2(0f, 120f));
     }
 
     private static void BuildTop(GameObject canvas, vehicleSelection selection)

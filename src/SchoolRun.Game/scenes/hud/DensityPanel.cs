@@ -18,6 +18,8 @@ public sealed record DensityPanel(GameObject Panel, Button Open, Button Close, T
         var open = TextButton(pauseCard, "Traffic", "Traffic", TopRight, new Vector2(-30f, 12f), Ink, 220f);
 
         var (panel, card) = Dialog(canvas, "TrafficPanel", "Traffic", new Vector2(1100f, 700f), Calm);
+        // Where the pause dialog's card stands, clear of the medium-rectangle advert that shows while paused.
+        card.GetComponent<RectTransform>()!.AnchoredPosition = pauseCard.GetComponent<RectTransform>()!.AnchoredPosition;
         Text Row(string name, float y) =>
             Label(Node(card, name, Top, new Vector2(0f, y), new Vector2(900f, 70f)), "Text", "", 44f, Ink, TextAlign.Left);
         var pool = Row("PoolSize", 160f);
@@ -26,6 +28,7 @@ public sealed record DensityPanel(GameObject Panel, Button Open, Button Close, T
         slider.WholeNumbers = true;
         var active = Row("Active", 430f);
         var close = TextButton(card, "Back", "Back", Bottom, new Vector2(0f, -40f), Go);
+        panel.GetComponent<FocusScope>()!.Cancel = close;
         return new DensityPanel(panel, open, close, pool, density, active, slider);
     }
 }

@@ -74,6 +74,13 @@ public sealed record HudDialogs
 
     private const float PauseWidth = 1120f, PauseHeight = 820f, HeaderHeight = 120f;
 
+    // Paused, the medium-rectangle advert (480 wide) stands at the left and the banner along the bottom: the
+    // card keeps to the space right of the one and above the other, down to an 800×600 or a 21:9 window.
+    private static readonly Vector2 PauseCardPosition = new(240f, -46f);
+
+    /// <summary>The middle of the pause card's title band, from the canvas centre: clear of the adverts and of the card's controls.</summary>
+    public static Vector2 PauseTitleCentre => PauseCardPosition + new Vector2(0f, (HeaderHeight - PauseHeight) / 2f);
+
     /// <param name="endDialog">Builds the course's own end dialog on the canvas; the level-complete one when null.</param>
     public static HudDialogs Build(GameObject canvas, Func<GameObject, EndDialog>? endDialog = null)
     {
@@ -86,9 +93,7 @@ public sealed record HudDialogs
         var schemes = SchemeRow(howToCard, new Vector2(0f, 60f));
 
         var (pauseDialog, pauseCard) = Dialog(canvas, "Pause", "Paused", new Vector2(PauseWidth, PauseHeight), Calm);
-        // Paused, the medium-rectangle advert (480 wide) stands at the left and the banner along the bottom: the
-        // card keeps to the space right of the one and above the other, down to an 800×600 or a 21:9 window.
-        pauseCard.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(240f, -46f);
+        pauseCard.GetComponent<RectTransform>()!.AnchoredPosition = PauseCardPosition;
         // Below the title, top to bottom: schemes, the two volumes, the extras; the commands sit on the bottom edge.
         var rows = new Column(HeaderHeight + 10f, 30f);
         var schemeTile = new Vector2(260f, 220f);
@@ -120,6 +125,8 @@ public sealed record HudDialogs
         // Where the keyboard's first move lands on each dialog: the way on.
         (GameObject Dialog, Button First)[] firsts = { (objective, ok), (howTo, schemes[0]), (pauseDialog, resume), (end.Dialog, end.First), (failed, failedRestart) };
         foreach (var (dialog, first) in firsts) dialog.GetComponent<FocusScope>()!.FirstSelected = first.GameObject;
+        // Escape or the gamepad's B resumes from the pause (the other dialogs have no way back to offer).
+        pauseDialog.GetComponent<FocusScope>()!.Cancel = resume;
 
         return new HudDialogs
         {

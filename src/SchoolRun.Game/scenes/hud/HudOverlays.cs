@@ -24,7 +24,8 @@ public sealed record HudOverlays
     public static HudOverlays Build(GameObject canvas)
     {
         var radioNotice = Notice(canvas, "RadioNotice", Top, new Vector2(0f, 270f), new Vector2(620f, 84f));
-        var linkNotice = Notice(canvas, "LinkNotice", Center, new Vector2(0f, 0f), new Vector2(900f, 110f));
+        // Its buttons are on the pause dialog: the notice covers the card's title, not its sliders nor the advert beside it.
+        var linkNotice = Notice(canvas, "LinkNotice", Center, HudDialogs.PauseTitleCentre, new Vector2(600f, 100f));
         linkNotice.text!.Value = "Not available in this build";
 
         var reward = Node(canvas, "Reward", Center, new Vector2(0f, -200f), new Vector2(600f, 140f));
@@ -39,7 +40,7 @@ public sealed record HudOverlays
         // The splashes and the fades lie on top of everything.
         var loadingAd = Fill(canvas, "LoadingAd");
         Shape(loadingAd, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rectangle);
-        Label(loadingAd, "Text", "Loading Ad...", 64f, Color.White);
+        Label(loadingAd, "Text", "Loading advert…", 64f, Color.White);
         loadingAd.SetActive(false);
 
         var loading = MenuParts.Loading(canvas, GameControl.LoadingSeconds).Screen;

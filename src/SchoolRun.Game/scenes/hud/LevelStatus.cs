@@ -9,7 +9,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public sealed class LevelStatus : Component, IUpdatable
 {
-    public const string FreeModeTitle = "Free Drive", SchoolStop = "To school";
+    public const string FreeModeTitle = "Free Ride", SchoolStop = "To school";
 
     public Text? levelText, stopText, childrenText;
 

@@ -12,7 +12,7 @@ namespace SchoolRun.Game;
 /// </summary>
 public static class RevCounterDial
 {
-    /// <summary>Degrees the needle turns from rest to the last tick; the bus reads about 60 at its top speed.</summary>
+    /// <summary>Degrees the needle turns from rest to the last tick, which <see cref="RevCounter"/> makes the bus's top reading.</summary>
     public const float FullScale = 90f;
 
     private const int Ticks = 7;

@@ -33,14 +33,15 @@ public static class LevelSelectionScene
         for (int n = 1; n <= count; n++) LevelButton(panel, levels, n);
         LevelStars.Build(panel, count);
 
-        var play = TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
-        canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
+        // The keyboard's first press lands on the highlighted level, set as the screen starts.
+        TextButton(canvas, "Play", "Play  \u25B6", BottomRight, new Vector2(-60f, -60f), Go, 420f).Wire(levels.PlayNextScene);
 
         // The dialog and the loading screen go on top of everything.
         var (lockDialog, lockCard) = Dialog(canvas, "LockDialog", "Locked", new Vector2(900f, 480f), Stop);
         Label(Node(lockCard, "Body", Top, new Vector2(0f, 150f), new Vector2(780f, 140f)), "Text",
             "Finish the levels before this one to unlock it.", 42f, Ink).Wrap = true;
-        TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
+        var ok = TextButton(lockCard, "Ok", "OK", Bottom, new Vector2(0f, -40f), Go).Wire(levels.LockDialogeOkBtn);
+        lockDialog.GetComponent<FocusScope>()!.Cancel = ok;
         levels.lockDialog = lockDialog;
         (levels.loading, levels.loadingbar) = MenuParts.Loading(canvas, LevelSelectionScript.LoadingSeconds);
     }

@@ -42,8 +42,9 @@ public static class MainMenuScene
         var play = TextButton(canvas, "Play", "Play", TopLeft, new Vector2(80f, 380f), Go, 460f).Wire(menu.PlayClicked);
         TextButton(canvas, "DrivingSchool", "Driving School", TopLeft, new Vector2(560f, 380f), Lit, 420f).Wire(menu.DrivingSchoolClicked);
         TextButton(canvas, "Settings", "Settings", TopLeft, new Vector2(80f, 510f), Calm, 460f).Wire(menu.SettingBtn);
-        TextButton(canvas, "Exit", "Exit", TopLeft, new Vector2(80f, 640f), Stop, 460f).Wire(menu.ExitBtn);
+        var exit = TextButton(canvas, "Exit", "Exit", TopLeft, new Vector2(80f, 640f), Stop, 460f).Wire(menu.ExitBtn);
         canvas.GetComponent<FocusScope>()!.FirstSelected = play.GameObject;
+        canvas.GetComponent<FocusScope>()!.Cancel = exit;   // Escape on the menu offers to quit
 
         (string Name, string Caption, Action Click)[] links =
         [
@@ -90,7 +91,8 @@ public static class MainMenuScene
         var buttonX = Row.Centred(2, 300f, 60f);
         var options = OptionsScreen.Build(menu.Runtime);
         TextButton(card, "Options", "Options", Bottom, new Vector2(buttonX[0], -40f), Calm).Wire(options.Open);
-        TextButton(card, "Close", "Done", Bottom, new Vector2(buttonX[1], -40f), Go).Wire(menu.SettingDialogeClose);
+        var done = TextButton(card, "Close", "Done", Bottom, new Vector2(buttonX[1], -40f), Go).Wire(menu.SettingDialogeClose);
+        dialog.GetComponent<FocusScope>()!.Cancel = done;
     }
 
     private static void BuildExit(GameObject canvas, MainMenuScipt menu)
@@ -101,6 +103,7 @@ public static class MainMenuScene
         var no = TextButton(card, "No", "No", Bottom, new Vector2(170f, -40f), Go).Wire(menu.ExitNo);
         // The keyboard starts on staying, so a second Enter does not quit.
         dialog.GetComponent<FocusScope>()!.FirstSelected = no.GameObject;
+        dialog.GetComponent<FocusScope>()!.Cancel = no;
         menu.ExitDialoge = dialog;
     }
 
@@ -110,7 +113,8 @@ public static class MainMenuScene
         var body = Label(Node(card, "Body", Top, new Vector2(0f, 150f), new Vector2(1280f, 560f)), "Text",
             Content.GameLinks.PrivacyText.Trim(), 34f, Ink, TextAlign.TopLeft);
         body.Wrap = true;
-        TextButton(card, "Close", "Close", Bottom, new Vector2(0f, -40f), Go).Wire(menu.PrivacyClose);
+        var close = TextButton(card, "Close", "Close", Bottom, new Vector2(0f, -40f), Go).Wire(menu.PrivacyClose);
+        dialog.GetComponent<FocusScope>()!.Cancel = close;
         menu.privacyDialog = dialog;
     }
 }

@@ -15,7 +15,8 @@ public static class ModeSelectionScene
     public static void Build(Runtime runtime)
     {
         var (mode, canvas) = MenuParts.TitledScreen<ModeSelection>(runtime, "ModeSelection", "Choose a Mode");
-        MenuParts.BackButton(canvas).Wire(mode.Back);
+        var back = MenuParts.BackButton(canvas).Wire(mode.Back);
+        canvas.GetComponent<FocusScope>()!.Cancel = back;   // Escape goes back as the button does
 
         var career = ModeCard(canvas, "Career", "Career", "30 levels across town.\nEarn cash and unlock new buses.", -330f, Go);
         career.Button.Wire(mode.Career);
