@@ -31,7 +31,7 @@ public static class Parts
 
     /// <summary>
     /// A house <paramref name="w"/> wide, <paramref name="h"/> high and <paramref name="d"/> deep at <paramref name="at"/>,
-    /// its front (a framed door and two windows with sills) toward +z, its gable roof across its width.
+    /// its front (a framed door, two windows with sills) toward +z, its gable roof across its width.
     /// <paramref name="style"/> varies the front: a canopy over the door, a chimney and shutters, or a porch on posts.
     /// </summary>
     public static void House(MeshBuilder b, Placement at, float w, float h, float d, Color walls, Color roof, Color glass, int style = 0)
@@ -39,15 +39,17 @@ public static class Parts
         float front = d / 2f;
         b.Box(new Vector3(w, h, d), walls, Placement.At(0, h / 2f, 0).Within(at));
         b.Wedge(new Vector3(d + 0.6f, 2.6f, w + 0.6f), roof, Placement.At(new Vector3(0, h + 1.3f, 0), 90f).Within(at));
-        b.Box(new Vector3(1.5f, 2.4f, 0.06f), Trim, Placement.At(0, 1.2f, front + 0.03f).Within(at));
+        // The trim is painted flat on the wall: a face each rather than a box.
+        void Paint(float x, float y, float width, float height, Color colour) =>
+            b.Quad(width, height, colour, Placement.At(x, y, front + 0.02f).Turned(new Vector3(90f, 0f, 0f)).Within(at));
+        Paint(0, 1.25f, 1.7f, 2.5f, Trim);
         b.Box(new Vector3(1.2f, 2.2f, 0.1f), Door, Placement.At(0, 1.1f, front + 0.05f).Within(at));
         foreach (var x in new[] { -w / 3f, w / 3f })
         {
             b.Box(new Vector3(1.4f, 1.2f, 0.1f), glass, Placement.At(x, h * 0.6f, front + 0.05f).Within(at));
-            b.Box(new Vector3(1.6f, 0.1f, 0.2f), Trim, Placement.At(x, h * 0.6f - 0.65f, front + 0.1f).Within(at));
+            Paint(x, h * 0.6f - 0.65f, 1.6f, 0.12f, Trim);
             if (style % 3 == 1)
-                foreach (var s in new[] { -1f, 1f })
-                    b.Box(new Vector3(0.4f, 1.2f, 0.08f), roof, Placement.At(x + s * 0.92f, h * 0.6f, front + 0.06f).Within(at));
+                foreach (var s in new[] { -1f, 1f }) Paint(x + s * 0.92f, h * 0.6f, 0.4f, 1.2f, roof);
         }
         switch (style % 3)
         {
