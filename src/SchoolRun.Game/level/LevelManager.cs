@@ -5,9 +5,10 @@ namespace SchoolRun.Game;
 
 /// <summary>
 /// Sets up the level it is handed, then places its stops one at a time: career stops follow the level's
-/// positions in order and end at the school; free-mode stops are drawn at random without end. Its own object
-/// holds the career level descriptions, level n being child n − 1; they and <see cref="freeModeLevel"/>
-/// start inactive. Must start before <see cref="VehicleManager"/>, which reads the bus start position.
+/// positions in order and end at the school; free-mode stops are drawn at random, never the same twice running,
+/// until the clock ends the run. Its own object holds the career level descriptions, level n being child n − 1;
+/// they and <see cref="freeModeLevel"/> start inactive. Must start before <see cref="VehicleManager"/>, which
+/// reads the bus start position.
 /// </summary>
 public sealed class LevelManager : Component
 {
