@@ -23,13 +23,50 @@ public sealed class MeshBuilder
     {
         var h = size * 0.5f;
         Vector2[] rect = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        return Extrusion(rect, size.Z, color, at);
+        return Prism(rect, size.Z, color, at);
     }
 
     /// <summary>A box whose edges along Z are rounded with <paramref name="radius"/> (bus bodies, car roofs).</summary>
     public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, Placement at, int cornerSegments = 3)
     {
-        var h = new Vector2(size.X, size.Y) * 0.5f;
+        return Prism(RoundedRectangle(new Vector2(size.X, size.Y) * 0.5f, radius, cornerSegments), size.Z, color, at);
+    }
+
+    /// <summary>
+    /// A flat rectangle facing up (+Y) with corners rounded by <paramref name="radius"/>: at half the smaller side it
+    /// is a stadium, and square it is a disc (shadows on the ground, mats, pads).
+    /// </summary>
+    public MeshBuilder RoundedQuad(float width, float depth, float radius, Color color, Placement at, int cornerSegments = 3)
+    {
+        // A fan from the middle rather than from a corner: no triangle is a sliver, so a coarser version of the
+        // mesh at a distance (which leaves out slivers) keeps the whole shape.
+        var m = at.Matrix;
+        var outline = RoundedRectangle(new Vector2(width, depth) * 0.5f, radius, cornerSegments);
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
+        int first = _positions.Count;
+        _positions.Add(centre);
+        foreach (var p in outline) _positions.Add(Vector3.Transform(new Vector3(p.X, 0f, p.Y), m));
+        for (int i = 0; i <= outline.Length; i++)
+        {
+            _normals.Add(normal);
+            _colors.Add(color);
+        }
+        // Wound with the normal, however the placement turns the outline.
+        bool flip = Vector3.Dot(Vector3.Cross(_positions[first + 1] - centre, _positions[first + 2] - centre), normal) < 0f;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            int a = first + 1 + i, b = first + 1 + (i + 1) % outline.Length;
+            _indices.Add(first);
+            _indices.Add(flip ? b : a);
+            _indices.Add(flip ? a : b);
+        }
+        return this;
+    }
+
+    // The outline of a rectangle of half-size `h` with rounded corners, counter-clockwise, without repeated points.
+    private static Vector2[] RoundedRectangle(Vector2 h, float radius, int cornerSegments)
+    {
         radius = Math.Clamp(radius, 0f, MathF.Min(h.X, h.Y));
         var profile = new List<Vector2>();
         Vector2[] centres = [new(h.X - radius, -h.Y + radius), new(h.X - radius, h.Y - radius), new(-h.X + radius, h.Y - radius), new(-h.X + radius, -h.Y + radius)];
@@ -44,7 +81,26 @@ public sealed class MeshBuilder
             }
         }
         if (Vector2.DistanceSquared(profile[0], profile[^1]) < 1e-10f) profile.RemoveAt(profile.Count - 1);
-        return Extrusion(profile.ToArray(), size.Z, color, at);
+        return profile.ToArray();
+    }
+
+    /// <summary>A convex outline in the XY plane (in either order), extruded <paramref name="depth"/> along Z: a car's cabin seen from the side, a ramp.</summary>
+    public MeshBuilder Prism(ReadOnlySpan<Vector2> outline, float depth, Color color, Placement at)
+    {
+        if (outline.Length < 3) throw new ArgumentOutOfRangeException(nameof(outline), "A prism needs an outline of at least three points.");
+        var m = at.Matrix;
+        var back = new Vector3[outline.Length];
+        var front = new Vector3[outline.Length];
+        var mean = Vector2.Zero;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            back[i] = Vector3.Transform(new Vector3(outline[i], -depth / 2f), m);
+            front[i] = Vector3.Transform(new Vector3(outline[i], depth / 2f), m);
+            mean += outline[i] / outline.Length;
+        }
+        // Faces turn away from the outline's middle, wherever it lies.
+        Loft(back, front, Vector3.Transform(new Vector3(mean, 0f), m), color, capBottom: true, capTop: true);
+        return this;
     }
 
     /// <summary>A triangular prism: a roof or ramp <paramref name="size"/>.X wide at the bottom, peaked at the top, running along Z.</summary>
@@ -52,7 +108,7 @@ public sealed class MeshBuilder
     {
         var h = size * 0.5f;
         Vector2[] tri = [new(-h.X, -h.Y), new(h.X, -h.Y), new(0f, h.Y)];
-        return Extrusion(tri, size.Z, color, at);
+        return Prism(tri, size.Z, color, at);
     }
 
     /// <summary>An upright cylinder of <paramref name="sides"/> sides (a prism), optionally narrowing to <paramref name="topRadius"/>.</summary>
@@ -157,21 +213,6 @@ public sealed class MeshBuilder
         _normals.Clear();
         _colors.Clear();
         _indices.Clear();
-    }
-
-    // A convex profile in the XY plane, extruded along Z.
-    private MeshBuilder Extrusion(Vector2[] profile, float depth, Color color, Placement at)
-    {
-        var m = at.Matrix;
-        var back = new Vector3[profile.Length];
-        var front = new Vector3[profile.Length];
-        for (int i = 0; i < profile.Length; i++)
-        {
-            back[i] = Vector3.Transform(new Vector3(profile[i], -depth / 2f), m);
-            front[i] = Vector3.Transform(new Vector3(profile[i], depth / 2f), m);
-        }
-        Loft(back, front, Vector3.Transform(Vector3.Zero, m), color, capBottom: true, capTop: true);
-        return this;
     }
 
     // Side faces between two rings of the same length, and optional caps, all facing away from the centre.

@@ -32,9 +32,10 @@ public static class BlockLetters
 
     /// <summary>
     /// Writes <paramref name="text"/> centred on <paramref name="at"/> in blocks of <paramref name="block"/> metres,
-    /// readable from the +Z side (the side a sign faces).
+    /// readable from the +Z side (the side a sign faces). <paramref name="flat"/> lays each block as one square facing
+    /// +Z instead of a box, for small lettering where the sides would never be seen.
     /// </summary>
-    public static void Write(MeshBuilder b, string text, float block, Color color, Placement at)
+    public static void Write(MeshBuilder b, string text, float block, Color color, Placement at, bool flat = false)
     {
         text = text.ToUpperInvariant();
         float left = Columns(text) * block / 2f;
@@ -47,7 +48,8 @@ public static class BlockLetters
                 if (rows[r][c] != '#') continue;
                 // Seen from +Z, the reader's right is −X.
                 float x = left - (i * 4 + c + 0.5f) * block, y = (2f - r) * block;
-                b.Box(new Vector3(block * 0.95f, block * 0.95f, block * 0.5f), color, Placement.At(x, y, 0f).Within(at));
+                if (flat) b.Quad(block * 0.95f, block * 0.95f, color, Placement.At(x, y, 0f).Turned(new Vector3(90f, 0f, 0f)).Within(at));
+                else b.Box(new Vector3(block * 0.95f, block * 0.95f, block * 0.5f), color, Placement.At(x, y, 0f).Within(at));
             }
         }
     }

@@ -25,6 +25,7 @@ public sealed record BusRig(
     GameObject Passengers,
     GameObject BrakeLights,
     GameObject Indicators,
+    GameObject StopArm,
     GameObject SteeringWheel,
     GameObject NavigationArrow,
     GameObject MinimapLookPoint,
@@ -47,10 +48,11 @@ public static class BusBuilder
 
     /// <summary>How far a seated child's feet are below its seat path's end.</summary>
     public const float SitDrop = 0.1f;
-    private const float SeatPitch = 0.85f;
+    /// <summary>Distance between one seat row and the next.</summary>
+    public const float SeatPitch = 0.85f;
 
     private static readonly Color Glass = Color.Hex("#27313A"), Tyre = Color.Hex("#1A1A1A"), Hub = Color.Hex("#BDBDBD");
-    private static readonly Color Seat = Color.Hex("#2E5E8C"), BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000");
+    private static readonly Color BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000");
 
     public static BusRig Build(Runtime runtime, BusDesign design)
     {
@@ -90,11 +92,14 @@ public static class BusBuilder
 
         var modelGo = root.AddChild("Model");
         var model = modelGo.AddComponent<MeshRenderer>();
-        model.Mesh = BodyMesh(design);
+        model.Mesh = BusBody.Mesh(design);
 
+        // Tyre, rim and hub; a bus in the stripe livery has its hubs in the stripe's colour.
+        var axle = Placement.Identity.Turned(new Vector3(0, 0, 90));
         var wheelMesh = new MeshBuilder()
-            .Cylinder(design.WheelRadius, 0.35f, Tyre, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 10)
-            .Cylinder(design.WheelRadius * 0.5f, 0.37f, Hub, Placement.Identity.Turned(new Vector3(0, 0, 90)), sides: 6)
+            .Cylinder(design.WheelRadius, 0.35f, Tyre, axle, sides: 12)
+            .Cylinder(design.WheelRadius * 0.62f, 0.37f, Hub, axle, sides: 12)
+            .Cylinder(design.WheelRadius * 0.28f, 0.41f, design.Livery == BusLivery.Stripe ? Color.Hex(design.Trim) : Color.Hex("#8A8A8A"), axle, sides: 6)
             .ToMesh("Wheel");
         var wheels = new List<Transform>();
         foreach (var (name, x, z) in new[] { ("Wheel FL", -1f, design.FrontAxle), ("Wheel FR", 1f, design.FrontAxle), ("Wheel RL", -1f, -design.RearAxle), ("Wheel RR", 1f, -design.RearAxle) })
@@ -163,6 +168,7 @@ public static class BusBuilder
         foreach (var x in new[] { -1f, 1f }) Parts.Lamp(reversing, "Reversing light", BusRear.LampAt(design, x, BusRear.ReversingY), rearLamp, Color.Hex("#FFFFF0"));
         reversing.SetActive(false);
 
+        var stopArm = BusBody.StopArm(root, design);
         var cockpit = BusCockpit.Build(root, design);
 
         var arrow = GuidanceArrow.Build(root, design);
@@ -195,7 +201,7 @@ public static class BusBuilder
         exitBox.Center = new Vector3(0, h / 2f, 0);
 
         var audio = root.AddChild("Audio");
-        return new BusRig(root, design, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators,
+        return new BusRig(root, design, body, model, wheels, door, panels, seatTriggers, seatPaths, taken, passengers, brake, indicators, stopArm,
             cockpit.SteeringWheel, arrow, minimap, [chase, driver, high], doorCam, exit, audio);
     }
 
@@ -224,42 +230,5 @@ public static class BusBuilder
         var path = go.AddComponent<WaypointPath>();
         for (int k = 0; k < points.Length; k++) go.AddChild($"Point {k}").Transform.LocalPosition = points[k];
         return path;
-    }
-
-    // Body, windows, trim, lights and the seats inside, as one mesh.
-    private static Mesh BodyMesh(BusDesign design)
-    {
-        float w = design.Width, h = design.Height, l = design.Length;
-        var bodyColour = Color.Hex(design.Body);
-        var trim = Color.Hex(design.Trim);
-        var b = new MeshBuilder();
-        float bonnet = design.Nose == BusNose.Bonnet ? 1.6f : 0f;
-        float cabinLength = l - bonnet;
-        float cabinZ = -bonnet / 2f;
-        b.RoundedBox(new Vector3(w, h - 0.45f, cabinLength), 0.25f, bodyColour, Placement.At(0, 0.45f + (h - 0.45f) / 2f, cabinZ));
-        if (bonnet > 0f)
-        {
-            b.RoundedBox(new Vector3(w - 0.3f, 1.05f, bonnet), 0.2f, bodyColour, Placement.At(0, 0.45f + 0.52f, l / 2f - bonnet / 2f));
-            b.Box(new Vector3(w - 0.6f, 0.5f, 0.05f), trim, Placement.At(0, 0.8f, l / 2f + 0.01f));
-        }
-        b.Box(new Vector3(w - 0.1f, 0.12f, cabinLength - 0.2f), Color.Hex(design.Roof), Placement.At(0, h + 0.06f, cabinZ));
-        foreach (var x in new[] { -1f, 1f })
-        {
-            b.Box(new Vector3(0.04f, 0.14f, cabinLength - 0.1f), trim, Placement.At(x * (w / 2f + 0.01f), 1.35f, cabinZ));
-            b.Box(new Vector3(0.04f, 0.14f, cabinLength - 0.1f), trim, Placement.At(x * (w / 2f + 0.01f), 1.0f, cabinZ));
-            b.Box(new Vector3(0.04f, 0.85f, cabinLength - 2.2f), Glass, Placement.At(x * (w / 2f + 0.01f), h - 0.75f, cabinZ - 0.6f));
-        }
-        float front = l / 2f - bonnet;
-        b.Box(new Vector3(1.4f, 0.3f, 0.06f), trim, Placement.At(0, h - 0.1f, front + 0.02f)); // the school-bus sign board
-        b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, l / 2f + 0.05f));
-        BusRear.Paint(b, design);
-        foreach (var x in new[] { -1f, 1f })
-            b.Box(new Vector3(0.3f, 0.2f, 0.05f), Color.Hex("#FFF8E1"), Placement.At(x * (w / 2f - 0.35f), 0.95f, l / 2f + 0.03f));
-        foreach (var s in SeatPositions(design))
-        {
-            b.Box(new Vector3(0.85f, 0.15f, 0.45f), Seat, Placement.At(s.X, s.Y + 0.4f, s.Z));
-            b.Box(new Vector3(0.85f, 0.7f, 0.1f), Seat, Placement.At(s.X, s.Y + 0.75f, s.Z - 0.25f));
-        }
-        return b.ToMesh($"{design.Name} body");
     }
 }

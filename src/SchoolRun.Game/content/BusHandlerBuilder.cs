@@ -16,8 +16,6 @@ public static class BusHandlerBuilder
     /// <summary>The kerb ends of the paths: in a row along the bus this far out from its side, this far apart.</summary>
     public const float KerbOut = 2f, KerbSpacing = 0.8f;
 
-    private static readonly Color StopRed = Color.Hex("#D32F2F"), Rim = Color.Hex("#FAFAFA"), Metal = Color.Hex("#9E9E9E");
-
     public static BusHandler Equip(BusRig rig, SpeedoMeterWorking instruments)
     {
         var design = rig.Design;
@@ -64,29 +62,12 @@ public static class BusHandlerBuilder
         return hinge;
     }
 
-    // Folded back along the left side; a quarter turn swings the arm and its sign out across the road.
+    // The bus's own stop arm, folded back along the left side; a quarter turn swings it out across the road.
     private static void BuildPole(BusRig rig, BusHandler handler)
     {
-        var design = rig.Design;
-        var pole = rig.Root.AddChild("Stop pole");
-        pole.Transform.LocalPosition = new Vector3(-design.Width / 2f - 0.06f, 1.5f, BusBuilder.DoorZ(design) - 0.4f);
-        pole.AddComponent<MeshRenderer>().Mesh = ArmMesh;
-        var sign = pole.AddChild("Stop sign");
-        sign.Transform.LocalPosition = new Vector3(0f, 0f, -0.85f);
-        sign.AddComponent<MeshRenderer>().Mesh = SignMesh;
-        handler.Pole = pole;
-        handler.StopSign = sign;
+        handler.Pole = rig.StopArm;
+        handler.StopSign = rig.StopArm.Transform.Find("Stop sign")!.GameObject;
     }
-
-    private static readonly Mesh ArmMesh = new MeshBuilder()
-        .Box(new Vector3(0.06f, 0.06f, 0.5f), Metal, Placement.At(0f, 0f, -0.25f))
-        .ToMesh("stop arm");
-
-    private static readonly Mesh SignMesh = new MeshBuilder()
-        .Cylinder(0.38f, 0.03f, Rim, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
-        .Cylinder(0.34f, 0.05f, StopRed, Placement.Identity.Turned(new Vector3(0f, 0f, 90f)), sides: 8)
-        .Box(new Vector3(0.06f, 0.07f, 0.42f), Rim, Placement.Identity)
-        .ToMesh("stop sign");
 
     // Path i runs from its own spot on the kerb straight in to the bus's side, along it to the door and on to
     // seat i; walked backwards it ends on that spot, where its drop-out volume waits.

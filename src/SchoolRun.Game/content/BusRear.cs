@@ -5,8 +5,8 @@ using SchoolRun.Engine.Rendering;
 namespace SchoolRun.Game.Content;
 
 /// <summary>
-/// The back of a bus, where the chase camera looks all game: two rear windows either side of the emergency door,
-/// a number plate on the bumper, and a lamp cluster on each corner. The clusters are painted dim into the body;
+/// The back of a bus, where the chase camera looks all game: the lettered sign board, two rear windows either side
+/// of the emergency door, a number plate on the bumper, and a lamp cluster on each corner. The clusters are painted dim into the body;
 /// the lit lamps (brake, indicator, reversing) are separate objects placed just behind them and switched on and off.
 /// </summary>
 public static class BusRear
@@ -46,6 +46,7 @@ public static class BusRear
 
         // The sign board over the windows, and the bumper with its number plate.
         b.Box(new Vector3(w - 0.5f, 0.28f, 0.05f), trim, Placement.At(0, h - 0.12f, back - 0.02f));
+        BusBody.Lettering(b, body, new Vector3(0, h - 0.12f, back - 0.05f), -Vector3.UnitZ);
         b.Box(new Vector3(w + 0.1f, 0.3f, 0.2f), trim, Placement.At(0, 0.55f, back - 0.05f));
         b.Box(new Vector3(0.62f, 0.17f, 0.03f), Plate, Placement.At(0, 0.56f, back - 0.16f));
         for (int k = 0; k < 5; k++)

@@ -8,10 +8,11 @@ public enum BusNose { Flat, Bonnet }
 
 /// <summary>
 /// One bus of the garage: its look, size, seats, handling and price. Sizes in metres; colours as
-/// "#RRGGBB" (body, trim for stripes and bumpers, roof).
+/// "#RRGGBB" (body, trim for stripes and bumpers, roof); the livery says how the trim is laid on the sides.
 /// </summary>
 public sealed record BusDesign(string Name, int Price, int Seats, float Length, float Width, float Height,
-    string Body, string Trim, string Roof, BusNose Nose, float Mass, float EngineForce, float TopSpeed, float MaxSteerAngle)
+    string Body, string Trim, string Roof, BusNose Nose, float Mass, float EngineForce, float TopSpeed, float MaxSteerAngle,
+    BusLivery Livery = BusLivery.Rails)
 {
     /// <summary>Distance of the front axle ahead of the bus's centre.</summary>
     public float FrontAxle => Length / 2f - (Nose == BusNose.Bonnet ? 2.2f : 1.8f);

@@ -42,7 +42,8 @@ public static class CarBuilder
 
     private static readonly Color Glass = Color.Hex("#26323B"), Tyre = Color.Hex("#161616"), Hub = Color.Hex("#B0B0B0");
     private static readonly Color Head = Color.Hex("#FFF8E1"), BrakeRed = Color.Hex("#FF1A1A"), Amber = Color.Hex("#FFA000"), Bumper = Color.Hex("#2B2B2B");
-    private static readonly Color DullRed = Color.Hex("#5A1010");
+    private static readonly Color DullRed = Color.Hex("#5A1010"), Well = Color.Hex("#101010");
+    private const float Clearance = 0.25f;
 
     /// <summary>Builds car number <paramref name="index"/> of the pool: kinds and paints take turns.</summary>
     public static TrafficCar Build(Runtime runtime, Transform parent, int index, MeshCatalog meshes)
@@ -67,7 +68,7 @@ public static class CarBuilder
         for (int i = 0; i < 2; i++)
         {
             var axle = model.AddChild(i == 0 ? "Front axle" : "Rear axle");
-            axle.Transform.LocalPosition = new Vector3(0f, kind.WheelRadius, (i == 0 ? 1f : -1f) * (kind.Length / 2f - 0.85f));
+            axle.Transform.LocalPosition = new Vector3(0f, kind.WheelRadius, (i == 0 ? 1f : -1f) * AxleZ(kind));
             axle.AddComponent<MeshRenderer>().Mesh = meshes.Axle(kind);
             axles[i] = axle.Transform;
         }
@@ -100,6 +101,8 @@ public static class CarBuilder
         return car;
     }
 
+    private static float AxleZ(CarKind k) => k.Length / 2f - 0.85f;
+
     // A lit lamp over the body's dull one, shown only while lit.
     private static GameObject Lamp(GameObject model, string name, Mesh mesh)
     {
@@ -127,21 +130,28 @@ public static class CarBuilder
         public Mesh Body(CarKind k, Color paint)
         {
             if (_bodies.TryGetValue((k.Shape, paint), out var mesh)) return mesh;
-            float w = k.Width, l = k.Length, clear = 0.25f, top = clear + k.BodyHeight;
-            var b = new MeshBuilder()
-                .RoundedBox(new Vector3(w, k.BodyHeight, l), 0.12f, paint, Placement.At(0f, clear + k.BodyHeight / 2f, 0f), 2)
-                .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, clear + 0.12f, l / 2f - 0.05f))
-                .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, clear + 0.12f, -l / 2f + 0.05f))
-                .Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(-w / 2f + 0.3f, top - 0.2f, l / 2f + 0.005f))
-                .Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(w / 2f - 0.3f, top - 0.2f, l / 2f + 0.005f))
-                .Box(new Vector3(0.32f, 0.14f, 0.04f), DullRed, Placement.At(-w / 2f + 0.3f, top - 0.22f, -l / 2f))
-                .Box(new Vector3(0.32f, 0.14f, 0.04f), DullRed, Placement.At(w / 2f - 0.3f, top - 0.22f, -l / 2f));
-            // The cabin: glass all round under a painted roof.
-            float cw = w * 0.9f;
-            b.Box(new Vector3(cw, k.CabinHeight, k.CabinLength), Glass, Placement.At(0f, top + k.CabinHeight / 2f, k.CabinAt))
-             .Box(new Vector3(cw + 0.04f, 0.08f, k.CabinLength + 0.04f), paint, Placement.At(0f, top + k.CabinHeight, k.CabinAt));
+            float w = k.Width, l = k.Length, top = Clearance + k.BodyHeight;
+            var b = new MeshBuilder();
+            Hull(b, k, paint);
+            b.Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, Clearance + 0.12f, l / 2f - 0.05f))
+             .Box(new Vector3(w + 0.04f, 0.22f, 0.2f), Bumper, Placement.At(0f, Clearance + 0.12f, -l / 2f + 0.05f))
+             .Box(new Vector3(w * 0.4f, 0.12f, 0.04f), Bumper, Placement.At(0f, top - 0.26f, l / 2f + 0.005f));
+            foreach (float x in new[] { -1f, 1f })
+            {
+                b.Box(new Vector3(0.34f, 0.14f, 0.05f), Head, Placement.At(x * (w / 2f - 0.3f), top - 0.2f, l / 2f + 0.005f))
+                 .Box(new Vector3(0.32f, 0.14f, 0.04f), DullRed, Placement.At(x * (w / 2f - 0.3f), top - 0.22f, -l / 2f))
+                 .Box(new Vector3(0.08f, 0.1f, 0.14f), Bumper, Placement.At(x * (w / 2f + 0.05f), top + 0.12f, k.CabinAt + k.CabinLength / 2f - 0.25f));
+            }
+            Cabin(b, k, paint);
             if (k.Shape == CarShape.Taxi)
+            {
                 b.Box(new Vector3(0.7f, 0.18f, 0.3f), Color.Hex("#212121"), Placement.At(0f, top + k.CabinHeight + 0.13f, k.CabinAt));
+                // The chequered band along each side, painted flat on it.
+                for (int i = 0; i < 12; i++)
+                    foreach (float x in new[] { -1f, 1f })
+                        b.Quad(0.1f, l * 0.7f / 12f, (i & 1) == 0 ? Color.Hex("#1B1B1B") : Color.White,
+                            Placement.At(x * (w / 2f + 0.005f), top - 0.1f, -l * 0.35f + (i + 0.5f) * l * 0.7f / 12f).Turned(new Vector3(0f, 0f, -90f * x)));
+            }
             if (k.Shape == CarShape.PickUp)
             {
                 // The open bed behind the cabin: low sides over a dark floor.
@@ -149,11 +159,62 @@ public static class CarBuilder
                 float bedAt = -l / 2f + bedLength / 2f + 0.05f;
                 b.Box(new Vector3(w - 0.3f, 0.02f, bedLength), Bumper, Placement.At(0f, top + 0.01f, bedAt))
                  .Box(new Vector3(0.08f, 0.35f, bedLength), paint, Placement.At(-w / 2f + 0.04f, top + 0.17f, bedAt))
-                 .Box(new Vector3(0.08f, 0.35f, bedLength), paint, Placement.At(w / 2f - 0.04f, top + 0.17f, bedAt));
+                 .Box(new Vector3(0.08f, 0.35f, bedLength), paint, Placement.At(w / 2f - 0.04f, top + 0.17f, bedAt))
+                 .Box(new Vector3(w - 0.1f, 0.35f, 0.08f), paint, Placement.At(0f, top + 0.17f, -l / 2f + 0.09f));
             }
+            // Last, so the body drawn before it hides most of it from the depth test.
+            Parts.ContactShadow(b, w, l);
             mesh = b.ToMesh($"{k.Shape} body");
             _bodies.Add((k.Shape, paint), mesh);
             return mesh;
+        }
+
+        // The painted body over the wheel arches: rounded above the wheels, thin side panels between the arches
+        // and closed ends below, with dark wells round each wheel.
+        private static void Hull(MeshBuilder b, CarKind k, Color paint)
+        {
+            float w = k.Width, l = k.Length, top = Clearance + k.BodyHeight, archTop = 2f * k.WheelRadius + 0.05f;
+            float arch = k.WheelRadius + 0.12f, axle = AxleZ(k), skirt = archTop + 0.12f - Clearance;
+            b.RoundedBox(new Vector3(w, top - archTop, l), 0.12f, paint, Placement.At(0f, (top + archTop) / 2f, 0f), 2);
+            foreach (float z in new[] { -axle, axle })
+                b.Box(new Vector3(w - 0.5f, archTop - 0.1f, 2f * arch), Well, Placement.At(0f, 0.1f + (archTop - 0.1f) / 2f, z));
+            float y = Clearance + skirt / 2f;
+            foreach (float x in new[] { -1f, 1f })
+            {
+                b.Box(new Vector3(0.04f, skirt, 2f * (axle - arch)), paint, Placement.At(x * (w / 2f - 0.02f), y, 0f));
+                foreach (float end in new[] { -1f, 1f })
+                {
+                    float len = l / 2f - axle - arch;
+                    b.Box(new Vector3(0.04f, skirt, len), paint, Placement.At(x * (w / 2f - 0.02f), y, end * (l / 2f - len / 2f)));
+                }
+            }
+            foreach (float end in new[] { -1f, 1f })
+                b.Box(new Vector3(w, skirt, 0.04f), paint, Placement.At(0f, y, end * (l / 2f - 0.02f)));
+        }
+
+        // The cabin from the side: a windscreen and a rear window raked by the kind's shape, glass all round under
+        // a painted roof and pillars; a van's load space is painted, with glass only beside the front seats.
+        private static void Cabin(MeshBuilder b, CarKind k, Color paint)
+        {
+            float top = Clearance + k.BodyHeight, h = k.CabinHeight, cw = k.Width * 0.9f;
+            float front = k.CabinAt + k.CabinLength / 2f, rear = k.CabinAt - k.CabinLength / 2f;
+            var (frontRake, rearRake) = k.Shape switch
+            {
+                CarShape.Hatchback => (0.85f, 0.2f),
+                CarShape.Van => (0.55f, 0.05f),
+                CarShape.PickUp => (0.45f, 0.08f),
+                _ => (0.85f, 0.75f),
+            };
+            float roofFront = front - h * frontRake, roofRear = rear + h * rearRake;
+            // Seen from +X the outline's x is the car's −z (a quarter turn puts the car's length across the prism).
+            Vector2[] side = [new(-front, 0f), new(-rear, 0f), new(-roofRear, h), new(-roofFront, h)];
+            var across = Placement.At(new Vector3(0f, top, 0f), 90f);
+            b.Prism(side, cw, Glass, across);
+            b.Box(new Vector3(cw + 0.04f, 0.07f, roofFront - roofRear + 0.04f), paint, Placement.At(0f, top + h + 0.02f, (roofFront + roofRear) / 2f));
+            float pillarZ = k.Shape == CarShape.Van ? roofFront - 0.6f : (roofFront + roofRear) / 2f - 0.1f;
+            b.Box(new Vector3(cw + 0.04f, h, 0.12f), paint, Placement.At(0f, top + h / 2f, pillarZ));
+            if (k.Shape == CarShape.Van)
+                b.Box(new Vector3(cw + 0.03f, h + 0.02f, pillarZ - rear), paint, Placement.At(0f, top + h / 2f, (pillarZ + rear) / 2f));
         }
 
         /// <summary>Both wheels of an axle in one mesh, turning about the axle.</summary>
@@ -172,7 +233,7 @@ public static class CarBuilder
 
         public Mesh BrakeLights(CarKind k) => Part(k, 1, () =>
         {
-            float y = 0.25f + k.BodyHeight - 0.22f, z = -k.Length / 2f - 0.02f;
+            float y = Clearance + k.BodyHeight - 0.22f, z = -k.Length / 2f - 0.02f;
             return new MeshBuilder()
                 .Box(new Vector3(0.34f, 0.16f, 0.05f), BrakeRed, Placement.At(-k.Width / 2f + 0.3f, y, z))
                 .Box(new Vector3(0.34f, 0.16f, 0.05f), BrakeRed, Placement.At(k.Width / 2f - 0.3f, y, z))
@@ -182,7 +243,7 @@ public static class CarBuilder
         /// <summary>The front and rear indicator of one side (−1 left, +1 right).</summary>
         public Mesh Indicators(CarKind k, float side) => Part(k, side < 0f ? 2 : 3, () =>
         {
-            float x = side * (k.Width / 2f + 0.01f), y = 0.25f + k.BodyHeight - 0.28f;
+            float x = side * (k.Width / 2f + 0.01f), y = Clearance + k.BodyHeight - 0.28f;
             return new MeshBuilder()
                 .Box(new Vector3(0.06f, 0.12f, 0.22f), Amber, Placement.At(x, y, k.Length / 2f - 0.2f))
                 .Box(new Vector3(0.06f, 0.12f, 0.22f), Amber, Placement.At(x, y, -k.Length / 2f + 0.2f))

@@ -19,6 +19,8 @@ public static class ChildBuilder
     /// <summary>Footprint radius of a child's trigger collider.</summary>
     public const float Radius = 0.22f;
 
+    private const float PavementShadow = 0.14f;
+
     /// <summary>Walking pace along the seat paths, metres per second.</summary>
     public const float PathSpeed = 1.6f;
 
@@ -98,8 +100,17 @@ public static class ChildBuilder
         AddHair(body, hair, hairColor, headRadius, headY, shirt);
         body.Box(new Vector3(0.03f * h, 0.03f * h, 0.01f), Dark, Placement.At(-headRadius * 0.4f, headY + headRadius * 0.15f, headRadius * 0.95f));
         body.Box(new Vector3(0.03f * h, 0.03f * h, 0.01f), Dark, Placement.At(headRadius * 0.4f, headY + headRadius * 0.15f, headRadius * 0.95f));
-        if (bag) body.RoundedBox(new Vector3(torsoWidth * 0.8f, torsoHeight * 0.85f, 0.1f * h), 0.03f, Pick(rng, Bags),
-            Placement.At(0f, hip + torsoHeight * 0.5f, -torsoDepth / 2f - 0.05f * h), cornerSegments: 2);
+        if (bag)
+        {
+            var bagColour = Pick(rng, Bags);
+            body.RoundedBox(new Vector3(torsoWidth * 0.8f, torsoHeight * 0.85f, 0.1f * h), 0.03f, bagColour,
+                Placement.At(0f, hip + torsoHeight * 0.5f, -torsoDepth / 2f - 0.05f * h), cornerSegments: 2);
+            // The straps over the shoulders, so the bag reads from the front too.
+            foreach (var x in new[] { -0.28f, 0.28f })
+                body.Box(new Vector3(0.035f * h, torsoHeight * 0.9f, 0.01f), bagColour, Placement.At(x * torsoWidth, hip + torsoHeight * 0.52f, torsoDepth / 2f + 0.005f));
+        }
+        // Children stand at ground level whether on the road or the raised pavement, so the shadow lies just over the pavement.
+        Parts.ContactShadow(body, torsoWidth * 1.3f, torsoWidth * 1.3f, PavementShadow);
         Part(go, "Body", Vector3.Zero, body.ToMesh("child body"));
 
         var legColor = skirt ? skin : bottom;

@@ -22,6 +22,7 @@ public static class SchoolGrounds
         {
             var b = new MeshBuilder();
             GateArch(b, school);
+            Crossing(b, school);
             foreach (var building in town.Buildings)
                 if (building.Kind == BuildingKind.School && school.Grounds.Contains(building.Centre)) Tower(b, building);
             PlayThings(b, town, school);
@@ -46,6 +47,23 @@ public static class SchoolGrounds
         float width = MathF.Max(2f * half + 0.6f, BlockLetters.Columns(school.Name) * 0.16f + 0.8f);
         b.Box(new Vector3(width, 1.2f, 0.2f), Board, Placement.At(0f, top - 0.7f, 0f).Within(at));
         BlockLetters.Write(b, school.Name, 0.16f, Letters, Placement.At(0f, top - 0.7f, 0.12f).Within(at));
+    }
+
+    // A zebra crossing over the road a little behind where the bus starts, painted just over the road's markings.
+    private static void Crossing(MeshBuilder b, School school)
+    {
+        var toGate = school.Side.Vector();
+        var ahead = Vector3.Transform(Vector3.UnitZ, Rotations.Yaw(school.BusStartYaw));
+        var centreLine = school.BusStart - toGate * TownLayout.LaneOffset;
+        var centre = centreLine - ahead * 10f;
+        var pose = Rotations.LookRotation(ahead, Vector3.UnitY);
+        const int stripes = 6;
+        float pitch = 2f * TownLayout.KerbOffset / stripes;
+        for (int k = 0; k < stripes; k++)
+        {
+            var at = centre + toGate * ((k - (stripes - 1) / 2f) * pitch) + Vector3.UnitY * 0.045f;
+            b.Quad(pitch * 0.55f, 3f, Color.White, new Placement(at, pose, Vector3.One));
+        }
     }
 
     // A clock tower on the middle of the roof, and a flag on it.

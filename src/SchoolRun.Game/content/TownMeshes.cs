@@ -55,6 +55,11 @@ internal static class TownMeshes
             var (i, j) = ChunkOf(layout.Trees[k]);
             AddTree(solids[i, j], layout.Trees[k], k);
         }
+        foreach (var lamp in StreetLamps(layout))
+        {
+            var (i, j) = ChunkOf(lamp.Position);
+            Parts.StreetLamp(solids[i, j], lamp);
+        }
         foreach (var w in layout.Walls)
         {
             var (i, j) = ChunkOf((w.From + w.To) / 2f);
@@ -78,6 +83,23 @@ internal static class TownMeshes
             var renderer = chunk.AddComponent<MeshRenderer>();
             renderer.Mesh = b.ToMesh($"Town chunk {i},{j}");
             renderer.Static = true;
+        }
+    }
+
+    // A street lamp on every other straight road tile, near the kerb on a side that varies, its arm over the
+    // road; tiles with a stop keep their pavement for the shelter and the waiting children.
+    private static IEnumerable<Placement> StreetLamps(TownLayout layout)
+    {
+        for (int row = 0; row < layout.Rows; row++)
+        for (int col = 0; col < layout.Columns; col++)
+        {
+            if (layout[col, row] != Tile.Road || (col + row) % 2 != 0 || layout.Stops.Any(s => s.Column == col && s.Row == row)) continue;
+            var links = layout.Tiles.LinksOf(col, row).ToList();
+            if (links.Count != 2 || links[0] != links[1].Opposite()) continue;
+            var axis = links[0].Vector();
+            var side = Compass.RightOf(axis) * (TownLayout.Hash(col, row, 5) < 0.5f ? 1f : -1f);
+            var foot = layout.TileCentre(col, row) + side * (TownLayout.KerbOffset + 0.6f) + axis * (TownLayout.TileSize * 0.3f) + Vector3.UnitY * 0.12f;
+            yield return Placement.At(foot, Compass.YawOf(-side));
         }
     }
 
@@ -168,7 +190,9 @@ internal static class TownMeshes
         switch (building.Kind)
         {
             case BuildingKind.House:
-                Parts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass);
+                // The front's style is drawn apart from the colours, so neighbours that share a paint still differ.
+                int style = (int)(TownLayout.Hash((int)building.Centre.X, (int)building.Centre.Z, 9) * 3f);
+                Parts.House(b, at, w, h, d, HouseWalls[building.Variant % 4], HouseRoofs[building.Variant % 4], Glass, style);
                 break;
             case BuildingKind.Shop:
                 b.Box(new Vector3(w, h, d), ShopWalls[building.Variant % 4], Placement.At(0, h / 2f, 0).Within(at));

@@ -17,6 +17,7 @@ public class MeshBuilderTests
         { "sphere", b => b.Sphere(1.5f, Color.Red, Placement.Identity) },
         { "turned, squashed box", b => b.Box(Vector3.One, Color.Red, new Placement(Vector3.Zero, Rotations.FromEuler(20, 35, 50), new Vector3(1, 0.3f, 2))) },
         { "mirrored box", b => b.Box(Vector3.One, Color.Red, Placement.Identity.Scaled(new Vector3(-1, 1, 1))) },
+        { "prism outlined away from its origin", b => b.Prism([new(3, 0), new(5, 0), new(4.5f, 1), new(3.2f, 1)], 2, Color.Red, Placement.Identity) },
     };
 
     // Each triangle must face away from the solid's centre, with its stored normal matching its winding,
@@ -47,15 +48,25 @@ public class MeshBuilderTests
         var mesh = new MeshBuilder()
             .Box(new Vector3(2, 4, 6), Color.Red, Placement.At(10, 2, 0))
             .Quad(4, 8, Color.Blue, Placement.At(new Vector3(0, 0, -20), 90f))
+            .RoundedQuad(2, 2, 1, Color.Green, Placement.At(0, 0, 2), cornerSegments: 4)
             .ToMesh();
 
         Assert.Equal(new Vector3(-4, 0, -22), mesh.Bounds.Min, new Vec3Comparer());
         Assert.Equal(new Vector3(11, 4, 3), mesh.Bounds.Max, new Vec3Comparer());
-        Assert.Equal(6 * 4 + 4, mesh.VertexCount);
-        Assert.Equal(6 * 2 + 2, mesh.TriangleCount);
+        // A rounded quad as wide as its corners is a disc: sixteen points round its middle, a triangle to each
+        // side, none of them a sliver that a coarser version of the mesh would leave out.
+        Assert.Equal(6 * 4 + 4 + 17, mesh.VertexCount);
+        Assert.Equal(6 * 2 + 2 + 16, mesh.TriangleCount);
+        Assert.Equal(1f, mesh.Positions.Skip(28).Max(p => p.Z) - 2f, 3);
         Assert.Contains(Color.Red, mesh.Colors);
         Assert.Contains(Color.Blue, mesh.Colors);
         Assert.All(mesh.Normals.Skip(24), n => Assert.Equal(Vector3.UnitY, n, new Vec3Comparer()));
+        for (int t = 6 * 2 + 2; t < mesh.TriangleCount; t++)
+        {
+            var (a, b, c) = (mesh.Positions[mesh.Indices[3 * t]], mesh.Positions[mesh.Indices[3 * t + 1]], mesh.Positions[mesh.Indices[3 * t + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "the disc winds to face up");
+            Assert.True(MeshDetail.Width(a, b, c) > 0.3f, "a sliver in the disc");
+        }
     }
 
     [Fact]
