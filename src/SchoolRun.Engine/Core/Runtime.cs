@@ -23,13 +23,8 @@ public sealed class Runtime
     /// the game's one-per-game objects, which find them in its <see cref="Registry"/>; everything else reaches its
     /// runtime through its objects. Per thread, so two games in one process (tests side by side) never meet.
     /// </summary>
-    public static Runtime? Current
-    {
-        get => _current;
-        private set => _current = value;
-    }
-
-    [ThreadStatic] private static Runtime? _current;
+    [field: ThreadStatic]
+    public static Runtime? Current { get; private set; }
 
     public Runtime(int seed = 1)
     {

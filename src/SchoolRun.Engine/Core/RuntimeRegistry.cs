@@ -2,25 +2,20 @@ namespace SchoolRun.Engine;
 
 /// <summary>
 /// One object per type that a whole game shares (its managers, its run flags), owned by its <see cref="Runtime"/>
-/// and gone with it, so two runtimes in one process never see each other's. A lookup is an array index.
+/// and gone with it, so two runtimes in one process never see each other's.
 /// </summary>
 public sealed class RuntimeRegistry
 {
-    private object?[] _items = new object?[32];
+    private readonly Dictionary<Type, object> _items = new();
 
     /// <summary>The object registered for <typeparamref name="T"/>, or null.</summary>
-    public T? Get<T>() where T : class
-    {
-        int i = Slot<T>.Index;
-        return i < _items.Length ? (T?)_items[i] : null;
-    }
+    public T? Get<T>() where T : class => _items.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     /// <summary>Registers <paramref name="value"/> for <typeparamref name="T"/>, replacing what was there; null clears it.</summary>
     public void Set<T>(T? value) where T : class
     {
-        int i = Slot<T>.Index;
-        if (i >= _items.Length) Array.Resize(ref _items, Math.Max(i + 1, _items.Length * 2));
-        _items[i] = value;
+        if (value is null) _items.Remove(typeof(T));
+        else _items[typeof(T)] = value;
     }
 
     /// <summary>The object registered for <typeparamref name="T"/>, made and registered on first use.</summary>
@@ -31,12 +26,4 @@ public sealed class RuntimeRegistry
         Set(made);
         return made;
     }
-
-    // Each type gets a fixed index, the same in every registry of the process.
-    private static class Slot<T>
-    {
-        public static readonly int Index = Interlocked.Increment(ref _next) - 1;
-    }
-
-    private static int _next;
 }
